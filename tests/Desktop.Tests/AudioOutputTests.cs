@@ -66,8 +66,11 @@ public sealed class AudioOutputTests
 
     private static Run RunProbe(string folder, IReadOnlyDictionary<string, string> environment)
     {
-        // A fixed place for the program keeps its build between runs.
-        var probeDir = Path.Combine(Path.GetTempPath(), "kovra-audio-probe-" + Configuration);
+        // A fixed place per checkout keeps the program's build between runs; checkouts testing side
+        // by side each get their own, so their builds never overwrite each other.
+        var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..12];
+        var probeDir = Path.Combine(Path.GetTempPath(), $"kovra-audio-probe-{Configuration}-{checkout}");
         Directory.CreateDirectory(probeDir);
         var probe = Path.Combine(probeDir, "probe.cs");
         if (!File.Exists(probe) || File.ReadAllText(probe) != ProbeSource) File.WriteAllText(probe, ProbeSource);
