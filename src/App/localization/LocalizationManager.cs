@@ -13,14 +13,12 @@ public sealed class LocalizationManager : SceneComponent
     /// <summary>The current language; French until the manager chooses.</summary>
     public static LanguageType m_CurrentLanguage = LanguageType.French;
 
-    /// <summary>The single instance.</summary>
-    public static LocalizationManager? instance;
+    private static readonly SingleInstance<LocalizationManager> s_Instance = new(null);
 
-    static LocalizationManager() => EngineContext.OnNewApplication(() =>
-    {
-        instance = null;
-        m_CurrentLanguage = LanguageType.French;
-    });
+    /// <summary>The single instance.</summary>
+    public static LocalizationManager? instance => s_Instance.Current;
+
+    static LocalizationManager() => EngineContext.OnNewApplication(() => m_CurrentLanguage = LanguageType.French);
 
     /// <summary>Language forced at start when the matching flag is set.</summary>
     public LanguageType m_DebugStartLanguage = LanguageType.French;
@@ -43,12 +41,7 @@ public sealed class LocalizationManager : SceneComponent
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (instance != null && instance != this)
-        {
-            World.Destroy(Node);
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Claim(this)) return;
         m_RegisteredLocalizedTexts = [];
         var forced = Device.IsDevelopmentBuild ? m_UseDebugStartLanguageInEditor : m_UseDebugStartLanguageInBuild;
         SetCurrentLanguage(forced ? m_DebugStartLanguage : FromSystem(Device.Language));

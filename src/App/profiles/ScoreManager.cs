@@ -20,10 +20,10 @@ namespace Kovra.Profiles;
 /// </summary>
 public sealed class ScoreManager : SceneComponent
 {
-    /// <summary>The single instance.</summary>
-    public static ScoreManager? instance;
+    private static readonly SingleInstance<ScoreManager> s_Instance = new("Multiple ScoreManagers Found", LogKind.Error);
 
-    static ScoreManager() => EngineContext.OnNewApplication(() => instance = null);
+    /// <summary>The single instance.</summary>
+    public static ScoreManager? instance => s_Instance.Current;
 
     /// <summary>Maps the count's progress (0 to 1) to the blend from the old number to the new one; it holds 1 beyond 1.</summary>
     public Curve m_ScoreAnimationCurve = Curve.EaseOut(0, 0, 1, 1);
@@ -51,13 +51,7 @@ public sealed class ScoreManager : SceneComponent
     /// <summary>Becomes the instance; a second score manager removes its own object.</summary>
     public void Initialize()
     {
-        if (instance != null && instance != this)
-        {
-            Log.Error("Multiple ScoreManagers Found");
-            World.Destroy(Node);
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Claim(this)) return;
         m_Initialized = true;
     }
 

@@ -25,13 +25,7 @@ public sealed partial class GameManager
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        if (instance != null && instance != this)
-        {
-            World.Destroy(Node);
-            Log.Error("Multiple GameManagers Found");
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Claim(this)) return;
         m_SoundSystem?.Initialize();
         m_UIManager?.Initialize();
         InitializeScores();

@@ -12,10 +12,10 @@ namespace Kovra.Shell;
 /// </summary>
 public sealed partial class GameManager : SceneComponent
 {
-    /// <summary>The single instance.</summary>
-    public static GameManager? instance;
+    private static readonly SingleInstance<GameManager> s_Instance = new("Multiple GameManagers Found", LogKind.Error);
 
-    static GameManager() => EngineContext.OnNewApplication(() => instance = null);
+    /// <summary>The single instance.</summary>
+    public static GameManager? instance { get => s_Instance.Current; internal set => s_Instance.Current = value; }
 
     /// <summary>The game families, in display order.</summary>
     public List<GameFamily> m_GamesFamilies = [];

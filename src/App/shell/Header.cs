@@ -30,17 +30,15 @@ public sealed partial class Header : SceneComponent
         Game = 3,
     }
 
+    private static readonly SingleInstance<Header> s_Instance = new(null);
+
     /// <summary>The single instance.</summary>
-    public static Header? instance;
+    public static Header? instance => s_Instance.Current;
 
     /// <summary>Raised by the refresh button instead of replaying the story, while <see cref="m_OverrideRefresh"/> was set when it was enabled.</summary>
     public static event Action? OnClickRefreshAction;
 
-    static Header() => EngineContext.OnNewApplication(() =>
-    {
-        instance = null;
-        OnClickRefreshAction = null;
-    });
+    static Header() => EngineContext.OnNewApplication(() => OnClickRefreshAction = null);
 
     /// <summary>The bar's background, coloured per page.</summary>
     public UiImage? m_Background;
@@ -88,7 +86,7 @@ public sealed partial class Header : SceneComponent
     /// <summary>Becomes the instance, hides the bar, records its height and wires the sound button.</summary>
     public void Initialize()
     {
-        instance = this;
+        s_Instance.Current = this;
         Node.SetActive(false);
         if (Node.Transform is RectLayout rect) m_Height = -rect.OffsetMin.Y;
         SwitchSoundSprite();

@@ -13,10 +13,10 @@ namespace Kovra.Shell;
 /// </summary>
 public sealed partial class UIManager : SceneComponent
 {
-    /// <summary>The single instance.</summary>
-    public static UIManager? instance;
+    private static readonly SingleInstance<UIManager> s_Instance = new("Another UIManager found", LogKind.Error);
 
-    static UIManager() => EngineContext.OnNewApplication(() => instance = null);
+    /// <summary>The single instance.</summary>
+    public static UIManager? instance => s_Instance.Current;
 
     /// <summary>The full-screen background image.</summary>
     public UiImage m_Background = null!;
@@ -56,13 +56,7 @@ public sealed partial class UIManager : SceneComponent
     /// <summary>Becomes the instance, wires the pause buttons, registers the pages, initialises popup, header and footer.</summary>
     public void Initialize()
     {
-        if (instance != null && instance != this)
-        {
-            Log.Error("Another UIManager found");
-            World.Destroy(Node);
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Claim(this)) return;
         if (m_PauseButton != null)
         {
             m_PauseButton.OnClick.RemoveAllListeners();

@@ -17,10 +17,10 @@ public sealed class SoundSystem : SceneComponent
     /// <summary>Volume value that means "the channel's volume recorded at start".</summary>
     public const float DefaultVolume = -0.01f;
 
-    /// <summary>The single instance.</summary>
-    public static SoundSystem? instance;
+    private static readonly SingleInstance<SoundSystem> s_Instance = new("Multiple Sound System Found");
 
-    static SoundSystem() => EngineContext.OnNewApplication(() => instance = null);
+    /// <summary>The single instance.</summary>
+    public static SoundSystem? instance => s_Instance.Current;
 
     /// <summary>Button and interface sounds.</summary>
     public AudioChannel m_AudioSourceMenuInterface = null!;
@@ -61,13 +61,7 @@ public sealed class SoundSystem : SceneComponent
     public void Initialize()
     {
         if (m_Initialized) return;
-        if (instance != null && instance != this)
-        {
-            Log.Warning("Multiple Sound System Found");
-            World.Destroy(Node);
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Claim(this)) return;
         m_AudioResource = Get<AudioResource>();
         if (m_AudioResource == null) Log.Warning("The AudioResource component is missing on the sound system's object.", this);
         Mute(false);

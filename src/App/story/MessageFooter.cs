@@ -19,8 +19,10 @@ namespace Kovra.Story;
 /// </summary>
 public sealed class MessageFooter : SceneComponent
 {
+    private static readonly SingleInstance<MessageFooter> s_Instance = new("Multiple MessageFooter Found");
+
     /// <summary>The single instance.</summary>
-    public static MessageFooter? instance;
+    public static MessageFooter? instance => s_Instance.Current;
 
     /// <summary>Raised when a line starts, after its text and animation are set.</summary>
     public static event Action? OnNewCommentAvailable;
@@ -33,7 +35,6 @@ public sealed class MessageFooter : SceneComponent
 
     static MessageFooter() => EngineContext.OnNewApplication(() =>
     {
-        instance = null;
         OnNewCommentAvailable = null;
         OnEndSequence = null;
         OnEndStory = null;
@@ -100,13 +101,7 @@ public sealed class MessageFooter : SceneComponent
     /// <summary>Becomes the instance (a second footer destroys itself), records the mute duration and hides the footer.</summary>
     public void Initialize()
     {
-        if (instance != null && instance != this)
-        {
-            World.Destroy(Node);
-            Log.Warning("Multiple MessageFooter Found");
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Claim(this)) return;
         m_DefaultMessageDurationIfMute = m_MessageDurationIfMute;
         Node.SetActive(false);
         m_Initialized = true;

@@ -13,10 +13,10 @@ namespace Kovra.Games.Memory;
 /// </summary>
 public sealed class JoueAvecMaitreQuenottes : SceneComponent
 {
-    /// <summary>The single controller.</summary>
-    public static JoueAvecMaitreQuenottes? instance;
+    private static readonly SingleInstance<JoueAvecMaitreQuenottes> s_Instance = new("Multiple JoueAvecMaitreQuenottes Found", LogKind.Error);
 
-    static JoueAvecMaitreQuenottes() => EngineContext.OnNewApplication(() => instance = null);
+    /// <summary>The single controller.</summary>
+    public static JoueAvecMaitreQuenottes? instance => s_Instance.Current;
 
     /// <summary>The play page that holds the board.</summary>
     public Page? m_MemoryPage;
@@ -62,16 +62,7 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
     public int TotalPoints => m_Levels.Sum(l => l.m_PointsToEarn);
 
     /// <inheritdoc />
-    protected override void OnCreated()
-    {
-        if (instance != null && instance != this)
-        {
-            World.Destroy(Node);
-            Log.Error("Multiple JoueAvecMaitreQuenottes Found");
-            return;
-        }
-        instance = this;
-    }
+    protected override void OnCreated() => s_Instance.Claim(this);
 
     // Set while the start step waits for the game to be placed on the shell's game page.
     private bool m_StartPending;
@@ -112,10 +103,7 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
     protected override void OnDisabled() => m_Countdown?.m_OnCountdownEnded?.RemoveListener(EndGame);
 
     /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => s_Instance.Release(this);
 
     /// <summary>Shows the play page, deals level 0 and readies the countdown, invisible until it starts.</summary>
     public void StartGame()

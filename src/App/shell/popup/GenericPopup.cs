@@ -14,10 +14,10 @@ namespace KovraAsset;
 /// </summary>
 public sealed class GenericPopup : SceneComponent
 {
-    /// <summary>The popup.</summary>
-    public static GenericPopup? instance;
+    private static readonly SingleInstance<GenericPopup> s_Instance = new(null);
 
-    static GenericPopup() => EngineContext.OnNewApplication(() => instance = null);
+    /// <summary>The popup.</summary>
+    public static GenericPopup? instance => s_Instance.Current;
 
     /// <summary>The title.</summary>
     public LocalizedText? m_PopupTitleLocalizedText;
@@ -46,7 +46,7 @@ public sealed class GenericPopup : SceneComponent
     /// <summary>Becomes the instance and hides the popup.</summary>
     public void Initialize()
     {
-        instance = this;
+        s_Instance.Current = this;
         Node.SetActive(false);
     }
 
