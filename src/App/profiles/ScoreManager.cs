@@ -148,16 +148,18 @@ public sealed class AddScore : SceneComponent
 /// <summary>Counts one finished play of the current game when the story it sits in ends; at most one per enabling.</summary>
 public sealed class UpdateActivityData : SceneComponent
 {
-    /// <inheritdoc />
-    protected override void OnEnabled() => MessageFooter.OnEndStory += IncrementData;
+    private FooterListener? m_footer;
 
     /// <inheritdoc />
-    protected override void OnDisabled() => MessageFooter.OnEndStory -= IncrementData;
+    protected override void OnEnabled() => (m_footer ??= new(IncrementData)).Listen();
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => m_footer?.Stop();
 
     /// <summary>Counts the play in the current profile and stops listening.</summary>
     public void IncrementData()
     {
         GameManager.instance?.m_CurrentProfile?.IncrementCurrentActivityData();
-        MessageFooter.OnEndStory -= IncrementData;
+        m_footer?.Stop();
     }
 }

@@ -20,19 +20,13 @@ public class AnimatedCanvasManager : SceneComponent
     /// <summary>The validate button calls <see cref="OnClickValidateIntro"/>.</summary>
     public virtual void InitializeIntro() => m_ValidateButton?.OnClick.AddListener(OnClickValidateIntro);
 
+    private FooterListener? m_footer;
+
     /// <summary>The enable step: listens to the footer.</summary>
-    protected override void OnEnabled()
-    {
-        MessageFooter.OnEndStory += OnEndStory;
-        MessageFooter.OnEndSequence += OnEndSequence;
-    }
+    protected override void OnEnabled() => (m_footer ??= new(OnEndStory, OnEndSequence)).Listen();
 
     /// <summary>The disable step: stops listening to the footer.</summary>
-    protected override void OnDisabled()
-    {
-        MessageFooter.OnEndStory -= OnEndStory;
-        MessageFooter.OnEndSequence -= OnEndSequence;
-    }
+    protected override void OnDisabled() => m_footer?.Stop();
 
     /// <summary>The story ended (nothing in the base).</summary>
     public virtual void OnEndStory() { }

@@ -18,7 +18,7 @@ public class InfoStory : SceneComponent
     /// <summary>The story, built from the phase's sequences.</summary>
     public Story m_Story = new();
 
-    private Action? m_raiseEndStoryEvent;
+    private FooterListener? m_footer;
 
     /// <summary>The enable step: <see cref="Initialize"/>.</summary>
     protected override void OnEnabled() => Initialize();
@@ -26,25 +26,19 @@ public class InfoStory : SceneComponent
     /// <summary>Listens to the footer, hides the buttons and tells the story.</summary>
     public void Initialize()
     {
-        if (m_OnEndStoryEvent != null)
+        // The authored reaction runs first, then the buttons'.
+        (m_footer ??= new(() =>
         {
-            m_raiseEndStoryEvent ??= m_OnEndStoryEvent.Invoke;
-            MessageFooter.OnEndStory += m_raiseEndStoryEvent;
-        }
-        MessageFooter.OnEndStory += OnEndStory;
-        MessageFooter.OnEndSequence += OnEndSequence;
+            m_OnEndStoryEvent?.Invoke();
+            OnEndStory();
+        }, OnEndSequence)).Listen();
         InitializeButtons();
         InitializeStory();
         StartStory();
     }
 
     /// <summary>The disable step: stops listening to the footer.</summary>
-    protected override void OnDisabled()
-    {
-        if (m_raiseEndStoryEvent != null) MessageFooter.OnEndStory -= m_raiseEndStoryEvent;
-        MessageFooter.OnEndStory -= OnEndStory;
-        MessageFooter.OnEndSequence -= OnEndSequence;
-    }
+    protected override void OnDisabled() => m_footer?.Stop();
 
     /// <summary>Hides the home and replay buttons (those present).</summary>
     public void InitializeButtons()

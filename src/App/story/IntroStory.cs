@@ -20,15 +20,10 @@ public class IntroStory : SceneComponent
     /// <summary>Set once a start button was pressed.</summary>
     public bool m_IntroPassed;
 
-    /// <summary>
-    /// Listens to the footer while enabled, like every phase: a phase whose object is moved (a game root
-    /// placed under the game page is disabled and enabled again) keeps hearing the end of its story.
-    /// </summary>
-    protected override void OnEnabled()
-    {
-        MessageFooter.OnEndStory += OnEndStory;
-        MessageFooter.OnEndSequence += OnEndSequence;
-    }
+    private FooterListener? m_footer;
+
+    /// <summary>The enable step: listens to the footer.</summary>
+    protected override void OnEnabled() => (m_footer ??= new(OnEndStory, OnEndSequence)).Listen();
 
     /// <summary>The start step: prepares the buttons and tells the story.</summary>
     protected override void OnStarted()
@@ -97,9 +92,5 @@ public class IntroStory : SceneComponent
     }
 
     /// <summary>The disable step: stops listening to the footer.</summary>
-    protected override void OnDisabled()
-    {
-        MessageFooter.OnEndStory -= OnEndStory;
-        MessageFooter.OnEndSequence -= OnEndSequence;
-    }
+    protected override void OnDisabled() => m_footer?.Stop();
 }

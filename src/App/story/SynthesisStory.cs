@@ -26,20 +26,17 @@ public class SynthesisStory : SceneComponent
     /// <summary>Set once the synthesis was told.</summary>
     public bool m_Initialized;
 
+    private FooterListener? m_footer;
+
     /// <summary>The enable step: listens to the footer and, the first time, tells the synthesis.</summary>
     protected override void OnEnabled()
     {
-        MessageFooter.OnEndStory += OnEndStory;
-        MessageFooter.OnEndSequence += OnEndSequence;
+        (m_footer ??= new(OnEndStory, OnEndSequence)).Listen();
         if (!m_Initialized) Initialize();
     }
 
     /// <summary>The disable step: stops listening to the footer.</summary>
-    protected override void OnDisabled()
-    {
-        MessageFooter.OnEndStory -= OnEndStory;
-        MessageFooter.OnEndSequence -= OnEndSequence;
-    }
+    protected override void OnDisabled() => m_footer?.Stop();
 
     /// <summary>Hides the home button, builds the story, tells it and counts one play of the current game.</summary>
     public virtual void Initialize()

@@ -40,19 +40,13 @@ public sealed class MemoryIntro : SceneComponent
     /// <inheritdoc />
     protected override void OnStarted() => InitializeIntro();
 
-    /// <inheritdoc />
-    protected override void OnEnabled()
-    {
-        MessageFooter.OnEndStory += OnEndStory;
-        MessageFooter.OnEndSequence += OnEndSequence;
-    }
+    private FooterListener? m_footer;
 
-    /// <inheritdoc />
-    protected override void OnDisabled()
-    {
-        MessageFooter.OnEndStory -= OnEndStory;
-        MessageFooter.OnEndSequence -= OnEndSequence;
-    }
+    /// <summary>The enable step: listens to the footer.</summary>
+    protected override void OnEnabled() => (m_footer ??= new(OnEndStory, OnEndSequence)).Listen();
+
+    /// <summary>The disable step: stops listening to the footer.</summary>
+    protected override void OnDisabled() => m_footer?.Stop();
 
     /// <summary>Wires the validate button (hidden until the end), shows the puppet and stages the first view.</summary>
     public void InitializeIntro()
