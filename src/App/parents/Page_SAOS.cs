@@ -114,8 +114,7 @@ public sealed class SAOSButton : SceneComponent
     {
         var button = Get<UiButton>();
         if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(ShowContent);
+        button.OnClick.ReplaceListeners(ShowContent);
     }
 
     /// <summary>Opens the article.</summary>
@@ -202,13 +201,11 @@ public sealed class DropdownLine : SceneComponent
         m_Title?.SetID(titleId, refreshLocal: true);
         TurnArrow(0);
         m_Button ??= Get<UiButton>();
-        m_Button?.OnClick.RemoveAllListeners();
-        if (dropdownData.m_isPageOpener) m_Button?.OnClick.AddListener(() => OpenPage(dropdownData));
-        else
+        m_Button?.OnClick.ReplaceListeners(dropdownData.m_isPageOpener ? () => OpenPage(dropdownData) : DropdownTrigger);
+        if (!dropdownData.m_isPageOpener)
         {
             m_LineTemplate = lineTemplate;
             m_DropdownDatas = dropdownData.m_DropdownList;
-            m_Button?.OnClick.AddListener(DropdownTrigger);
             m_State = State.Up;
         }
         m_Arrow?.SetActive(!dropdownData.m_isPageOpener);

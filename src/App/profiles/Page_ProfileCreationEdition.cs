@@ -65,16 +65,15 @@ public sealed class Page_ProfileCreationEdition : Page
     {
         if (m_PageValue != null) m_PageValue.m_PageName = m_CurrentProfile != null ? m_EditProfileTitleId : m_CreateProfileTitleId;
         base.Initialize();
-        Replace(m_Validate, SaveProfile);
-        Replace(m_LeftArrow, PreviousProfilPic);
-        Replace(m_RightArrow, NextProfilePic);
-        m_InputFieldName.OnValueChanged.RemoveAllListeners();
-        m_InputFieldName.OnValueChanged.AddListener(_ => OnValueChangeInputfield());
+        m_Validate.OnClick.ReplaceListeners(SaveProfile);
+        m_LeftArrow.OnClick.ReplaceListeners(PreviousProfilPic);
+        m_RightArrow.OnClick.ReplaceListeners(NextProfilePic);
+        m_InputFieldName.OnValueChanged.ReplaceListeners(_ => OnValueChangeInputfield());
         InitializeColorsSelection();
         if (m_CurrentProfile != null)
         {
             InitializeEditionMode();
-            Replace(m_Delete, ShowPopupConfirmationForDelete);
+            m_Delete.OnClick.ReplaceListeners(ShowPopupConfirmationForDelete);
             m_Delete.Node.SetActive(true);
         }
         else
@@ -85,12 +84,6 @@ public sealed class Page_ProfileCreationEdition : Page
         }
         var ui = UIManager.instance;
         if (ui?.m_PreviousPageValue?.Name == "Home") Header.instance?.EditButtonReturn(ui.m_PreviousPageValue, showHomeSprite: true);
-    }
-
-    private static void Replace(UiButton button, Action action)
-    {
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
     }
 
     /// <summary>Builds one colour toggle per profile colour and ticks the profile's.</summary>

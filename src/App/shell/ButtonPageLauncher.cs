@@ -21,8 +21,7 @@ public class ButtonPageLauncher : SceneComponent
             Log.Error($"ButtonPageLauncher on '{Node.Name}' has no button.", this);
             return;
         }
-        m_Button.OnClick.RemoveAllListeners();
-        m_Button.OnClick.AddListener(OnButtonClick);
+        m_Button.OnClick.ReplaceListeners(OnButtonClick);
     }
 
     /// <summary>Shows the page.</summary>

@@ -58,10 +58,8 @@ public sealed class GamePopup : SceneComponent
         }
         m_GameNameLocalizedText.SetID(game.m_Id, refreshLocal: true);
         m_GameImage.Picture = game.m_Sprite;
-        m_PlayButton.OnClick.RemoveAllListeners();
-        m_PlayButton.OnClick.AddListener(() => OnClickPlayGame(game));
-        m_CloseButton.OnClick.RemoveAllListeners();
-        m_CloseButton.OnClick.AddListener(() => World.Destroy(Node));
+        m_PlayButton.OnClick.ReplaceListeners(() => OnClickPlayGame(game));
+        m_CloseButton.OnClick.ReplaceListeners(() => World.Destroy(Node));
     }
 
     /// <summary>Starts the game and closes the popup.</summary>

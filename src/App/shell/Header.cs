@@ -184,16 +184,8 @@ public sealed partial class Header : SceneComponent
     /// <summary>Shows the bar for a page: the return button leads to its previous page, the bonus button opens the bonus area.</summary>
     public void Show(PageValue pageValue)
     {
-        if (m_ButtonReturn != null)
-        {
-            m_ButtonReturn.OnClick.RemoveAllListeners();
-            m_ButtonReturn.OnClick.AddListener(() => OnClickReturnButton(pageValue));
-        }
-        if (m_ButtonBonus != null)
-        {
-            m_ButtonBonus.OnClick.RemoveAllListeners();
-            m_ButtonBonus.OnClick.AddListener(OnClickBonusButton);
-        }
+        m_ButtonReturn?.OnClick.ReplaceListeners(() => OnClickReturnButton(pageValue));
+        m_ButtonBonus?.OnClick.ReplaceListeners(OnClickBonusButton);
         Node.SetActive(true);
         m_TitlePage?.RefreshLocale();
     }
@@ -222,13 +214,10 @@ public sealed partial class Header : SceneComponent
     public void EnableRefreshButton(bool enabled)
     {
         if (m_ButtonRefresh == null) return;
-        m_ButtonRefresh.OnClick.RemoveAllListeners();
-        if (enabled)
-        {
-            m_ButtonRefresh.OnClick.AddListener(() => SoundSystem.instance?.PlayInterfaceSound(m_ButtonRefreshSoundId));
-            if (m_OverrideRefresh) m_ButtonRefresh.OnClick.AddListener(() => OnClickRefreshAction?.Invoke());
-            else m_ButtonRefresh.OnClick.AddListener(ReplayFooterSequence);
-        }
+        if (!enabled) m_ButtonRefresh.OnClick.ReplaceListeners();
+        else m_ButtonRefresh.OnClick.ReplaceListeners(
+            () => SoundSystem.instance?.PlayInterfaceSound(m_ButtonRefreshSoundId),
+            m_OverrideRefresh ? () => OnClickRefreshAction?.Invoke() : ReplayFooterSequence);
         m_ButtonRefresh.Node.SetActive(enabled);
     }
 
@@ -253,13 +242,12 @@ public sealed partial class Header : SceneComponent
     private void ReplaceReturnListeners(Action action)
     {
         if (m_ButtonReturn == null) return;
-        var click = m_ButtonReturn.OnClick;
-        click.RemoveAllListeners();
-        click.AddListener(HideFooter);
-        click.AddListener(() => SoundSystem.instance?.StopAllSounds());
-        click.AddListener(() => SoundSystem.instance?.PlayInterfaceSound(m_ReturnButtonSoundId));
-        click.AddListener(action);
-        click.AddListener(Resources.ReleaseUnused);
+        m_ButtonReturn.OnClick.ReplaceListeners(
+            HideFooter,
+            () => SoundSystem.instance?.StopAllSounds(),
+            () => SoundSystem.instance?.PlayInterfaceSound(m_ReturnButtonSoundId),
+            action,
+            Resources.ReleaseUnused);
     }
 
     /// <summary>The return button of a shown page: stop the sounds, leave the footer's story, show the page's previous page.</summary>

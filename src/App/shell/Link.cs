@@ -26,8 +26,7 @@ public sealed class Link : SceneComponent
     {
         m_Button ??= Get<UiButton>();
         if (m_Button == null) return;
-        m_Button.OnClick.RemoveAllListeners();
-        m_Button.OnClick.AddListener(ShowConfirmationPopup);
+        m_Button.OnClick.ReplaceListeners(ShowConfirmationPopup);
     }
 
     /// <summary>Draws a gate question and asks for its answer before leaving the application.</summary>
@@ -72,8 +71,7 @@ public sealed class URLOpener : SceneComponent
     {
         m_Button ??= Get<UiButton>();
         if (m_Button == null) return;
-        m_Button.OnClick.RemoveAllListeners();
-        m_Button.OnClick.AddListener(() => GoTo(m_Url));
+        m_Button.OnClick.ReplaceListeners(() => GoTo(m_Url));
     }
 
     /// <summary>Opens an address (http, https and mailto only).</summary>

@@ -51,8 +51,7 @@ public sealed class Page_GameSelection : Page
         base.Initialize();
         if (m_GamePopup != null) World.Destroy(m_GamePopup.Node);
         m_GamePopup = null;
-        m_ScrollView.OnValueChanged.RemoveAllListeners();
-        m_ScrollView.OnValueChanged.AddListener(_ => ActivateArrows());
+        m_ScrollView.OnValueChanged.ReplaceListeners(_ => ActivateArrows());
         InitializeGameLaunchers();
     }
 
@@ -166,8 +165,7 @@ public sealed class GameLauncher : SceneComponent
     {
         foreach (var b in new[] { m_Button, m_NameButton })
         {
-            b.OnClick.RemoveAllListeners();
-            b.OnClick.AddListener(OpenGamePopup);
+            b.OnClick.ReplaceListeners(OpenGamePopup);
         }
         m_GameNameLocalizedText.SetID(m_Game.m_Id, refreshLocal: true);
         Node.Name = m_Game.m_Id;

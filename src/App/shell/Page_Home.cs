@@ -64,8 +64,8 @@ public sealed class Page_Home : Page
     protected override void Initialize()
     {
         base.Initialize();
-        Replace(m_LeftArrow, GoToLeft);
-        Replace(m_RightArrow, GoToRight);
+        m_LeftArrow?.OnClick.ReplaceListeners(GoToLeft);
+        m_RightArrow?.OnClick.ReplaceListeners(GoToRight);
         InitializeProfiles();
         if (!m_firstInitialization) return;
         m_firstInitialization = false;
@@ -92,13 +92,6 @@ public sealed class Page_Home : Page
         if (gm == null || gm.m_UnreadableProfileBackupKeys.Count == 0 || gm.m_UnreadableProfilesTold) return;
         gm.m_UnreadableProfilesTold = true;
         GenericPopup.instance?.Show(new PopupConfig(string.Empty, "POPUP_ProfileUnreadable", new PopupButtonConfig("POPUP_OK"), null, null, true, string.Empty, null));
-    }
-
-    private static void Replace(UiButton? button, Action action)
-    {
-        if (button == null) return;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(action);
     }
 
     /// <summary>Reads the profiles and builds the selectors (or the add-a-child one).</summary>

@@ -18,8 +18,7 @@ public sealed class Page_Launch : Page
     {
         base.Initialize();
         if (m_StartButton == null) return;
-        m_StartButton.OnClick.RemoveAllListeners();
-        m_StartButton.OnClick.AddListener(() =>
+        m_StartButton.OnClick.ReplaceListeners(() =>
         {
             SoundSystem.instance?.PlayInterfaceSound(m_ButtonStartSoundId);
             UIManager.instance?.ShowPage(m_HomePageValue);

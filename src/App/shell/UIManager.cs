@@ -57,16 +57,8 @@ public sealed partial class UIManager : SceneComponent
     public void Initialize()
     {
         if (!s_Instance.Claim(this)) return;
-        if (m_PauseButton != null)
-        {
-            m_PauseButton.OnClick.RemoveAllListeners();
-            m_PauseButton.OnClick.AddListener(() => Pause(true, false));
-        }
-        if (m_UnpauseButton != null)
-        {
-            m_UnpauseButton.OnClick.RemoveAllListeners();
-            m_UnpauseButton.OnClick.AddListener(() => Pause(false, true));
-        }
+        m_PauseButton?.OnClick.ReplaceListeners(() => Pause(true, false));
+        m_UnpauseButton?.OnClick.ReplaceListeners(() => Pause(false, true));
         Pause(false, false);
         if (m_LaunchPage != null) m_Pages.Add(m_LaunchPage);
         if (m_PagesRoot != null) m_Pages.AddRange(m_PagesRoot.GetAllInChildren<Page>(includeInactive: true));

@@ -12,8 +12,7 @@ internal static class PhaseButtons
     {
         if (button.Image != null) button.Image.Color = ColorF.White.WithAlpha(0);
         button.Interactable = false;
-        button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(onClick);
+        button.OnClick.ReplaceListeners(onClick);
     }
 
     /// <summary>Fades the button in over a second and makes it usable.</summary>

@@ -69,6 +69,19 @@ public abstract class ActionListBase<TDelegate> where TDelegate : Delegate
         m_dirty = true;
     }
 
+    /// <summary>
+    /// Makes these the only code listeners, in this order (authored listeners stay). A button wired
+    /// again each time its page shows so never runs an earlier wiring's action too.
+    /// </summary>
+    public void ReplaceListeners(params TDelegate[] actions)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        foreach (var action in actions) ArgumentNullException.ThrowIfNull(action);
+        m_code.Clear();
+        m_code.AddRange(actions);
+        m_dirty = true;
+    }
+
     /// <summary>Removes every code listener and the authored ones (the permanent ones only when asked).</summary>
     public void ClearAll(bool includePermanent = false)
     {
