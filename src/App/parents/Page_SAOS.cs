@@ -1,3 +1,4 @@
+using Kovra.Widgets;
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
@@ -177,9 +178,9 @@ public sealed class DropdownLine : SceneComponent
     /// <summary>The dot, shown on page openers.</summary>
     public UiImage? m_Dot;
     /// <summary>Colour of a folded line.</summary>
-    public ColorF m_UnselectedColor = ColorF.Hex("#6B5F8F");
+    public ColorF m_UnselectedColor = Palette.InkSoft;
     /// <summary>Colour of an unfolded line and of its children's dots.</summary>
-    public ColorF m_SelectedColor = ColorF.Hex("#8466CF");
+    public ColorF m_SelectedColor = Palette.PurpleShade;
     /// <summary>The line's button.</summary>
     public UiButton? m_Button;
     /// <summary>Folded or unfolded.</summary>

@@ -16,10 +16,6 @@ namespace Kovra.Parents;
 /// </summary>
 internal static class ParentPagesBuilder
 {
-    /// <summary>Purple: the accent of the sleep pages.</summary>
-    public static readonly ColorF Purple = ColorF.Hex("#A98BEA");
-    /// <summary>Purple shade: headings of the sleep pages.</summary>
-    public static readonly ColorF PurpleShade = ColorF.Hex("#8466CF");
 
     /// <summary>Name of the shared variable that carries the article to show.</summary>
     public const string DisplayedArticleAsset = "DisplayedSAOSContent";
@@ -64,7 +60,7 @@ internal static class ParentPagesBuilder
             m_MonitorSymptom = values.GetValueOrDefault("MonitorSymptoms"),
         });
         var intro = UiBuild.Place("Intro", node, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(1640, 120));
-        UiBuild.Text(intro, "PARENTS_Home_Intro", 40, UiBuild.Ink);
+        UiBuild.Text(intro, "PARENTS_Home_Intro", 40, Palette.Ink);
 
         var grid = UiBuild.Place("Buttons", node, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1800, 640));
         grid.Add(new UiGridLayout
@@ -75,9 +71,9 @@ internal static class ParentPagesBuilder
         foreach (var entry in HomeEntries) HomeButton(grid, page, entry, values[entry.Page]);
 
         var versionLabel = UiBuild.Place("VersionLabel", node, new Vector2(1, 0), new Vector2(-230, 16), new Vector2(300, 60));
-        UiBuild.Text(versionLabel, "PARENTS_Version", 30, ParentUi.InkSoft, UiAlign.MiddleRight);
+        UiBuild.Text(versionLabel, "PARENTS_Version", 30, Palette.InkSoft, UiAlign.MiddleRight);
         var version = UiBuild.Place("Version", node, new Vector2(1, 0), new Vector2(-40, 16), new Vector2(180, 60));
-        version.Add(new VersionApp { m_VersionAppTmp = UiBuild.PlainText(version, "", 30, ParentUi.InkSoft, UiAlign.MiddleLeft) });
+        version.Add(new VersionApp { m_VersionAppTmp = UiBuild.PlainText(version, "", 30, Palette.InkSoft, UiAlign.MiddleLeft) });
         return page;
     }
 
@@ -90,14 +86,14 @@ internal static class ParentPagesBuilder
         var icon = UiBuild.Image(UiBuild.Place("Icon", node, new Vector2(0, 0.5f), new Vector2(28, 8), new Vector2(190, 190)), entry.Icon);
         icon.TouchTarget = false;
         var title = UiBuild.Place("Title", node, new Vector2(0, 1), new Vector2(236, -36), new Vector2(296, 120));
-        UiBuild.Text(title, entry.TitleId, 44, UiBuild.Ink, UiAlign.LowerLeft, bold: true);
+        UiBuild.Text(title, entry.TitleId, 44, Palette.Ink, UiAlign.LowerLeft, bold: true);
         var titleText = title.Get<UiText>()!;
         titleText.TouchTarget = false;
         titleText.BestFit = true;
         titleText.MinSize = 28;
         titleText.MaxSize = 44;
         var subtitle = UiBuild.Place("Subtitle", node, new Vector2(0, 1), new Vector2(236, -164), new Vector2(296, 96));
-        UiBuild.Text(subtitle, entry.SubtitleId, 30, ParentUi.InkSoft, UiAlign.UpperLeft);
+        UiBuild.Text(subtitle, entry.SubtitleId, 30, Palette.InkSoft, UiAlign.UpperLeft);
         subtitle.Get<UiText>()!.TouchTarget = false;
     }
 
@@ -128,7 +124,7 @@ internal static class ParentPagesBuilder
             ParentUi.Paragraph(submenu, "Summary", section.SummaryId);
             var row = ParentUi.Row(submenu, "ReadMore", 124);
             var buttonNode = UiBuild.Place("Button", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(480, 124));
-            UiBuild.Button(buttonNode, "shell/button_white", "SAOS_ReadMore", "BUTTON_Click", 40, Purple);
+            UiBuild.Button(buttonNode, "shell/button_white", "SAOS_ReadMore", "BUTTON_Click", 40, Palette.Purple);
             buttonNode.Add(new SAOSButton { m_DisplayedSAOSContent = displayed, m_DisplayedSAOSContentNumber = section.Number, m_SAOSContentPage = values["SAOSContent"] });
         }
 
@@ -140,7 +136,7 @@ internal static class ParentPagesBuilder
             questions.AddChild(line);
             line.Get<DropdownLine>()!.Initialize(DropdownLineTemplate, data.m_TitleId, data, page);
         }
-        ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, ParentUi.InkSoft);
+        ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, Palette.InkSoft);
         return page;
     }
 
@@ -172,7 +168,7 @@ internal static class ParentPagesBuilder
             page.DisplaySubmenus();
         });
         var title = UiBuild.Fill("Title", head, 0, 0, 130, 0);
-        UiBuild.Text(title, titleId, 46, PurpleShade, UiAlign.MiddleLeft, bold: true);
+        UiBuild.Text(title, titleId, 46, Palette.PurpleShade, UiAlign.MiddleLeft, bold: true);
         title.Get<UiText>()!.TouchTarget = false;
         var picture = UiBuild.Image(UiBuild.Place("Fold", head, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(104, 104)), "parents/section_closed");
         picture.TouchTarget = false;
@@ -198,7 +194,7 @@ internal static class ParentPagesBuilder
         var hit = UiBuild.Image(head, null, ColorF.Clear, touchTarget: true);
         var button = head.Add(new UiButton { TargetGraphic = hit, UseColorStates = false, PressScale = 1 });
         button.OnClick.AddAuthored(() => SoundSystem.instance?.PlayInterfaceSound("BUTTON_Click"));
-        var title = ParentUi.Paragraph(head, "Title", "EmptyText", 38, ParentUi.InkSoft, bold: true);
+        var title = ParentUi.Paragraph(head, "Title", "EmptyText", 38, Palette.InkSoft, bold: true);
         var arrow = UiBuild.Place("Arrow", head, new Vector2(0, 1), new Vector2(36, -42), new Vector2(60, 60));
         // The arrow turns about its centre.
         arrow.Rect().Pivot = new Vector2(0.5f);
@@ -234,19 +230,19 @@ internal static class ParentPagesBuilder
             var article = UiBuild.Fill("Article" + section.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), articles, 190, 0, 150, 0);
             article.Add(new SAOSContent { m_DisplayedSAOSContentNumber = section.Number });
             var column = ParentUi.Scroll(article, "Scroll", 30, new Padding(0, 0, 40, 200));
-            ParentUi.Heading(column.Content, "Title", section.TitleId, PurpleShade, 56);
+            ParentUi.Heading(column.Content, "Title", section.TitleId, Palette.PurpleShade, 56);
             ParentUi.Picture(column.Content, "Picture", section.Picture, 260);
             var card = ParentUi.Card(column.Content, "Text", spacing: 30, padding: 48);
             for (var i = 0; i < section.ParagraphIds.Length; i++)
                 ParentUi.Paragraph(card, "Paragraph" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), section.ParagraphIds[i], 40);
-            ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, ParentUi.InkSoft);
+            ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, Palette.InkSoft);
 
             var hint = UiBuild.Place("ScrollHint", article, new Vector2(1, 0), new Vector2(-70, 24), new Vector2(640, 110));
-            var pill = UiBuild.Image(hint, "shell/button_white", ColorF.Hex("#E6DCFA"), sliced: true);
+            var pill = UiBuild.Image(hint, "shell/button_white", Palette.PurpleLight, sliced: true);
             pill.TouchTarget = false;
             UiBuild.Image(UiBuild.Place("Arrow", hint, new Vector2(0, 0.5f), new Vector2(20, 4), new Vector2(84, 84)), "parents/scroll_hint").TouchTarget = false;
             var hintText = UiBuild.Fill("Text", hint, 120, 20, 24, 10);
-            UiBuild.Text(hintText, "SAOS_ScrollHint", 36, PurpleShade, UiAlign.MiddleLeft, bold: true);
+            UiBuild.Text(hintText, "SAOS_ScrollHint", 36, Palette.PurpleShade, UiAlign.MiddleLeft, bold: true);
             hintText.Get<UiText>()!.TouchTarget = false;
             article.Add(new AutoHideObjectInScroll { m_Scrollbar = column.Bar, m_Image = pill, m_Text = hintText.Get<UiText>() });
             article.SetActive(false);
@@ -278,10 +274,10 @@ internal static class ParentPagesBuilder
             var texts = UiNode.Create("Texts", card);
             texts.Add(new UiVerticalLayout { Spacing = 12, ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
             texts.Add(new UiLayoutElement { FlexibleWidth = 1 });
-            ParentUi.Heading(texts, "Title", tip.TitleId, PurpleShade, 44);
+            ParentUi.Heading(texts, "Title", tip.TitleId, Palette.PurpleShade, 44);
             ParentUi.Paragraph(texts, "Text", tip.TextId);
         }
-        ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, ParentUi.InkSoft);
+        ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, Palette.InkSoft);
         return page;
     }
 }

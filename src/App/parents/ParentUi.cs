@@ -14,8 +14,6 @@ namespace Kovra.Parents;
 /// </summary>
 public static class ParentUi
 {
-    /// <summary>Ink soft: secondary text and details on the grown-ups' pages.</summary>
-    public static readonly ColorF InkSoft = ColorF.Hex("#6B5F8F");
 
     /// <summary>Size of body text on the grown-ups' pages.</summary>
     public const float BodySize = 38;
@@ -51,10 +49,10 @@ public static class ParentUi
         barNode.Rect().Anchor(new Vector2(1, 0), Vector2.One).Pivot = new Vector2(1, 0.5f);
         barNode.Rect().SizeDelta = new Vector2(16, -20);
         barNode.Rect().AnchoredPosition = Vector2.Zero;
-        UiBuild.Image(barNode, null, ColorF.Hex("#E4E1EC"), touchTarget: true);
+        UiBuild.Image(barNode, null, Palette.LilacGreyLight, touchTarget: true);
         var area = UiBuild.Fill("SlidingArea", barNode);
         var handle = UiBuild.Fill("Handle", area);
-        var handleImage = UiBuild.Image(handle, null, barColor ?? ColorF.Hex("#A98BEA"), touchTarget: true);
+        var handleImage = UiBuild.Image(handle, null, barColor ?? Palette.Purple, touchTarget: true);
         var bar = barNode.Add(new UiScrollbar { Direction = SlideDirection.TopToBottom, HandleRect = handle.Rect(), TargetGraphic = handleImage });
         view.VerticalBar = bar;
         return new ScrollColumn(view, content, bar);

@@ -189,14 +189,14 @@ public sealed class DeveloperTools : SceneComponent
         var tools = canvas.Add(new DeveloperTools());
 
         var box = UiBuild.Place("DebugInfos", canvas, new Vector2(0, 1), new Vector2(16, -16), new Vector2(300, 110));
-        UiBuild.Image(box, null, ColorF.Hex("#3D3360").WithAlpha(0.8f));
+        UiBuild.Image(box, null, Palette.Ink.WithAlpha(0.8f));
         var version = UiBuild.PlainText(UiBuild.Fill("Version", box, 16, 56, 16, 8), "", 30, ColorF.White, UiAlign.MiddleLeft);
         var fps = UiBuild.PlainText(UiBuild.Fill("Fps", box, 16, 8, 16, 56), "", 30, ColorF.White, UiAlign.MiddleLeft, bold: true);
         tools.m_DebugInfos = box.Add(new DebugInfos { m_AppVersionText = version, m_FpsCounterText = fps });
         box.SetActive(false);
 
         var window = UiBuild.Place("DebugWindow", canvas, new Vector2(0, 0), new Vector2(16, 16), new Vector2(900, 420));
-        UiBuild.Image(window, null, ColorF.Hex("#3D3360").WithAlpha(0.8f));
+        UiBuild.Image(window, null, Palette.Ink.WithAlpha(0.8f));
         var text = UiBuild.PlainText(UiBuild.Fill("Text", window, 16, 16, 16, 16), "", 24, ColorF.White, UiAlign.LowerLeft);
         tools.m_DebugWindow = window.Add(new DebugWindow { m_Text = text, m_LogsLength = 1500 });
         window.SetActive(false);

@@ -29,7 +29,7 @@ public sealed class GamePopup : SceneComponent
     {
         var node = UiNode.Create("GamePopup");
         node.Rect().Stretch();
-        UiBuild.Image(node, null, UiBuild.Ink.WithAlpha(0.45f), touchTarget: true);
+        UiBuild.Image(node, null, Palette.Ink.WithAlpha(0.45f), touchTarget: true);
         var panel = UiBuild.Place("Panel", node, new Vector2(0.5f), new Vector2(0, 20), new Vector2(1180, 760));
         UiBuild.Image(panel, "shell/panel", sliced: true);
         var band = UiBuild.Place("Band", panel, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(1124, 170));

@@ -1,3 +1,4 @@
+using Kovra.Widgets;
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
@@ -71,9 +72,9 @@ public sealed partial class Header : SceneComponent
     /// <summary>Icons of the sound button, sound on and sound muted.</summary>
     public Picture? m_SoundOn, m_SoundOff;
     /// <summary>Colour of the points figure.</summary>
-    public ColorF m_NormalColor = ColorF.Hex("#3D3360");
+    public ColorF m_NormalColor = Palette.Ink;
     /// <summary>Colour of the points figure while it blinks.</summary>
-    public ColorF m_InsufficientPointsColor = ColorF.Hex("#F9675A");
+    public ColorF m_InsufficientPointsColor = Palette.Tomato;
     /// <summary>The running blink, if any.</summary>
     public RoutineHandle? m_BlinkScoreCoroutine;
     /// <summary>The bar's lower-edge offset from the top of the screen; pages place their top edge there.</summary>

@@ -1,5 +1,6 @@
 using Engine.UI;
 using Kovra.Parents;
+using Kovra.Widgets;
 
 namespace Kovra.Shell;
 
@@ -20,7 +21,7 @@ public sealed class Page_Instructions : Page
     {
         base.Initialize();
         m_SubtitleTab = GetAllInChildren<SubtitleParentsMenu>(includeInactive: true);
-        var pink = UIManager.instance?.m_Pink ?? Engine.Rendering.ColorF.Hex("#FF7A9A");
+        var pink = UIManager.instance?.m_Pink ?? Palette.Pink;
         foreach (var subtitle in m_SubtitleTab)
         {
             if (subtitle.m_BulletPoint != null) subtitle.m_BulletPoint.Color = pink;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.Profiles;
 using Kovra.Widgets;
@@ -18,8 +17,8 @@ public static partial class ShellScene
         var viewport = UiBuild.Fill("Viewport", node, top: -160);
         viewport.Add(new UiMask());
         // On screens taller than 16:9 the landscape keeps its proportions, between sky and grass.
-        UiBuild.Image(viewport, null, ColorF.Hex("#7FCDF3"), touchTarget: true);
-        UiBuild.Image(UiBuild.Fill("Grass", viewport, top: 0), null, ColorF.Hex("#6CBF4F")).Node.Rect().AnchorMax = new Vector2(1, 0.5f);
+        UiBuild.Image(viewport, null, Palette.SkyTop, touchTarget: true);
+        UiBuild.Image(UiBuild.Fill("Grass", viewport, top: 0), null, Palette.HillDeep).Node.Rect().AnchorMax = new Vector2(1, 0.5f);
         var content = UiNode.Create("Landscape", viewport);
         content.Rect().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(LandscapeWidth, 1080));
         UiBuild.Image(content, "landscape/landscape");
@@ -103,7 +102,7 @@ public static partial class ShellScene
         UiBuild.Button(parents, "shell/button_blue", "HOME_Parents", "BUTTON_Click", 40);
         parents.Add(new ButtonPageLauncher { m_PageValueToOpen = values["ParentHome"] });
         var credits = UiBuild.Place("Credits", node, new Vector2(1, 1), new Vector2(-30, -36), new Vector2(320, 120));
-        UiBuild.Button(credits, "shell/button_white", "HOME_Credits", "BUTTON_Click", 40, ColorF.Hex("#A98BEA"));
+        UiBuild.Button(credits, "shell/button_white", "HOME_Credits", "BUTTON_Click", 40, Palette.Purple);
         credits.Add(new ButtonPageLauncher { m_PageValueToOpen = values["InfosCredits"] });
         return node.Add(new Page_Home
         {
@@ -135,7 +134,7 @@ public static partial class ShellScene
         var textNode = UiBuild.Fill("Text", field, 40, 28, 40, 16);
         var text = UiBuild.PlainText(textNode, "", 58, align: UiAlign.MiddleLeft, bold: true);
         var placeholderNode = UiBuild.Fill("Placeholder", field, 40, 28, 40, 16);
-        UiBuild.Text(placeholderNode, "PROFILE_NamePlaceholder", 50, UiBuild.Ink.WithAlpha(0.4f), UiAlign.MiddleLeft);
+        UiBuild.Text(placeholderNode, "PROFILE_NamePlaceholder", 50, Palette.Ink.WithAlpha(0.4f), UiAlign.MiddleLeft);
         var input = field.Add(new UiInputField
         {
             TargetGraphic = fieldImage, TextView = text, Placeholder = placeholderNode.Get<UiText>(), CharacterLimit = 20,
@@ -148,7 +147,7 @@ public static partial class ShellScene
         var validateNode = UiBuild.Place("Validate", form, new Vector2(1, 0), new Vector2(-20, 0), new Vector2(400, 150));
         var validate = UiBuild.Button(validateNode, "shell/button", "PROFILE_Validate", labelSize: 54);
         var mask = UiBuild.Fill("DisabledMask", validateNode);
-        UiBuild.Image(mask, "shell/button_white", ColorF.Hex("#E4E1EC").WithAlpha(0.75f), sliced: true);
+        UiBuild.Image(mask, "shell/button_white", Palette.LilacGreyLight.WithAlpha(0.75f), sliced: true);
         var delete = UiBuild.Button(UiBuild.Place("Delete", form, new Vector2(0, 0), new Vector2(20, 0), new Vector2(400, 150)), "shell/button_tomato", "PROFILE_Delete", labelSize: 54);
         node.Add(new Page_ProfileCreationEdition
         {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.Parents;
 using Kovra.Profiles;
@@ -17,10 +16,6 @@ namespace Kovra.Shell;
 /// </summary>
 public static partial class ShellScene
 {
-    private static readonly ColorF Sky = ColorF.Hex("#4DB8EC");
-    private static readonly ColorF SkyShade = ColorF.Hex("#2F93C9");
-    private static readonly ColorF PinkShade = ColorF.Hex("#E0557A");
-    private static readonly ColorF SunLight = ColorF.Hex("#FFF1B8");
 
     private static void BuildParentPages(Node pages, Dictionary<string, PageValue> values)
     {
@@ -68,7 +63,7 @@ public static partial class ShellScene
     private static void BuildInstructionsPage(Node pages, Dictionary<string, PageValue> values)
     {
         var node = ParentPagesBuilder.PageNode(pages, "Instructions");
-        var column = ParentUi.Scroll(UiBuild.Fill("Reading", node, 190, 0, 150, 0), "Scroll", 24, new Padding(0, 0, 40, 60), ColorF.Hex("#FF7A9A"));
+        var column = ParentUi.Scroll(UiBuild.Fill("Reading", node, 190, 0, 150, 0), "Scroll", 24, new Padding(0, 0, 40, 60), Palette.Pink);
         ParentUi.Paragraph(column.Content, "Intro", "INSTR_Intro", 40);
         var n = 0;
         foreach (var (title, text) in InstructionSections)
@@ -79,7 +74,7 @@ public static partial class ShellScene
             var bullet = UiBuild.Image(UiBuild.Place("Bullet", head, new Vector2(0, 0.5f), new Vector2(-10, 4), new Vector2(64, 64)), "parents/dot");
             bullet.TouchTarget = false;
             var label = UiBuild.Fill("Title", head, 64, 12, 0, 0);
-            UiBuild.Text(label, title, 46, PinkShade, UiAlign.MiddleLeft, bold: true);
+            UiBuild.Text(label, title, 46, Palette.PinkShade, UiAlign.MiddleLeft, bold: true);
             label.Get<UiText>()!.TouchTarget = false;
             var lineNode = UiNode.Create("Line", head);
             lineNode.Rect().Anchor(Vector2.Zero, new Vector2(1, 0));
@@ -125,26 +120,26 @@ public static partial class ShellScene
         var column = ParentUi.Scroll(UiBuild.Fill("Reading", node, 190, 0, 150, 0), "Scroll", 28, new Padding(0, 0, 40, 60));
 
         var title = ParentUi.Card(column.Content, "Title", spacing: 10, padding: 40);
-        ParentUi.Paragraph(title, "Name", "Falbrin", 84, ParentPagesBuilder.PurpleShade, bold: true, align: UiAlign.UpperCenter);
+        ParentUi.Paragraph(title, "Name", "Falbrin", 84, Palette.PurpleShade, bold: true, align: UiAlign.UpperCenter);
         ParentUi.Paragraph(title, "Tagline", "CREDITS_Tagline", 40, align: UiAlign.UpperCenter);
         var versionRow = ParentUi.Row(title, "VersionRow", 56);
-        UiBuild.Text(UiBuild.Place("Label", versionRow, new Vector2(0.5f), new Vector2(-210, 0), new Vector2(400, 56)), "PARENTS_Version", 32, ParentUi.InkSoft, UiAlign.MiddleRight);
+        UiBuild.Text(UiBuild.Place("Label", versionRow, new Vector2(0.5f), new Vector2(-210, 0), new Vector2(400, 56)), "PARENTS_Version", 32, Palette.InkSoft, UiAlign.MiddleRight);
         var version = UiBuild.Place("Version", versionRow, new Vector2(0.5f), new Vector2(110, 0), new Vector2(200, 56));
-        version.Add(new VersionApp { m_VersionAppTmp = UiBuild.PlainText(version, "", 32, ParentUi.InkSoft, UiAlign.MiddleLeft, bold: true) });
+        version.Add(new VersionApp { m_VersionAppTmp = UiBuild.PlainText(version, "", 32, Palette.InkSoft, UiAlign.MiddleLeft, bold: true) });
 
         var n = 0;
         foreach (var (heading, text) in CreditSections)
         {
             n++;
             var card = ParentUi.Card(column.Content, "Section" + n.ToString(CultureInfo.InvariantCulture), spacing: 14, padding: 40);
-            ParentUi.Heading(card, "Title", heading, ParentPagesBuilder.PurpleShade, 44);
+            ParentUi.Heading(card, "Title", heading, Palette.PurpleShade, 44);
             ParentUi.Paragraph(card, "Text", text);
         }
 
         var links = LinkCatalogue.Load();
         var linksCard = ParentUi.Card(column.Content, "Links", spacing: 20, padding: 40);
-        ParentUi.Heading(linksCard, "Title", "CREDITS_Links_Title", ParentPagesBuilder.PurpleShade, 44);
-        ParentUi.Paragraph(linksCard, "Text", "CREDITS_Links_Text", 34, ParentUi.InkSoft);
+        ParentUi.Heading(linksCard, "Title", "CREDITS_Links_Title", Palette.PurpleShade, 44);
+        ParentUi.Paragraph(linksCard, "Text", "CREDITS_Links_Text", 34, Palette.InkSoft);
         var grid = UiNode.Create("Buttons", linksCard);
         grid.Add(new UiGridLayout { CellSize = new Vector2(440, 124), Spacing = new Vector2(30, 26), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3 });
         foreach (var (id, label) in CreditLinks)
@@ -180,7 +175,7 @@ public static partial class ShellScene
         var fold = UiNode.Create("Fold", book);
         fold.Rect().Anchor(new Vector2(0.42f, 0.06f), new Vector2(0.42f, 0.94f));
         fold.Rect().SizeDelta = new Vector2(5, 0);
-        UiBuild.Image(fold, null, ColorF.Hex("#F2DFC4")).TouchTarget = false;
+        UiBuild.Image(fold, null, Palette.CreamShade).TouchTarget = false;
         var bookPages = new List<Node>();
         var n = 0;
         foreach (var (picture, text) in BookletPages)
@@ -191,7 +186,7 @@ public static partial class ShellScene
             image.PreserveAspect = true;
             image.TouchTarget = false;
             var words = UiBuild.Place("Text", spread, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(780, 520));
-            UiBuild.Text(words, text, 54, UiBuild.Ink, UiAlign.MiddleLeft);
+            UiBuild.Text(words, text, 54, Palette.Ink, UiAlign.MiddleLeft);
             var wordsText = words.Get<UiText>()!;
             wordsText.TouchTarget = false;
             wordsText.LineSpacing = 1.15f;
@@ -202,7 +197,7 @@ public static partial class ShellScene
         }
         var previous = UiBuild.Button(UiBuild.Place("Previous", node, new Vector2(0.5f), new Vector2(-860, 50), new Vector2(150, 150)), "icons/previous");
         var next = UiBuild.Button(UiBuild.Place("Next", node, new Vector2(0.5f), new Vector2(860, 50), new Vector2(150, 150)), "icons/next");
-        var number = UiBuild.PlainText(UiBuild.Place("PageNumber", node, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 80)), "", 40, ParentUi.InkSoft, bold: true);
+        var number = UiBuild.PlainText(UiBuild.Place("PageNumber", node, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 80)), "", 40, Palette.InkSoft, bold: true);
         var pager = node.Add(new BookletPager { m_Pages = bookPages, m_Previous = previous, m_Next = next, m_PageNumber = number });
         var goodies = UiBuild.Place("Goodies", node, new Vector2(1, 0), new Vector2(-180, 24), new Vector2(500, 130));
         UiBuild.Button(goodies, "shell/button_blue", "BOOK_Goodies", "PARENTS_Livre", 42);
@@ -223,11 +218,11 @@ public static partial class ShellScene
     private static void BuildBookletGoodiesPage(Node pages, Dictionary<string, PageValue> values)
     {
         var node = ParentPagesBuilder.PageNode(pages, "BookletGoodies");
-        var column = ParentUi.Scroll(UiBuild.Fill("Reading", node, 190, 0, 150, 0), "Scroll", 28, new Padding(0, 0, 40, 60), Sky);
+        var column = ParentUi.Scroll(UiBuild.Fill("Reading", node, 190, 0, 150, 0), "Scroll", 28, new Padding(0, 0, 40, 60), Palette.Sky);
         ParentUi.Paragraph(column.Content, "Intro", "GOODIES_Intro", 40);
 
         var notice = UiNode.Create("OnlyFrench", column.Content);
-        UiBuild.Image(notice, "shell/button_white", SunLight, sliced: true).TouchTarget = false;
+        UiBuild.Image(notice, "shell/button_white", Palette.SunLight, sliced: true).TouchTarget = false;
         notice.Add(new UiVerticalLayout { Padding = Padding.All(40), ControlChildWidth = true, ControlChildHeight = true, ExpandChildWidth = true });
         ParentUi.Paragraph(notice, "Text", "GOODIES_OnlyFrench", 38, bold: true);
         notice.SetActive(false);
@@ -237,7 +232,7 @@ public static partial class ShellScene
         {
             n++;
             var card = ParentUi.Card(column.Content, "Extra" + n.ToString(CultureInfo.InvariantCulture), spacing: 18, padding: 40);
-            ParentUi.Heading(card, "Title", title, SkyShade, 46);
+            ParentUi.Heading(card, "Title", title, Palette.SkyShade, 46);
             ParentUi.Paragraph(card, "Text", text, n == 1 ? 44 : ParentUi.BodySize);
         }
         node.Add(new Page_BookletGoodies { m_PageValue = values["BookletGoodies"], m_OnlyFrenchText = notice });

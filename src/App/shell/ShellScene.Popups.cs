@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.Localization;
 using Kovra.Widgets;
@@ -18,7 +17,7 @@ public static partial class ShellScene
     static partial void BuildPopups(Node root, Node canvas)
     {
         var node = UiBuild.Fill("GenericPopup", canvas);
-        UiBuild.Image(node, null, UiBuild.Ink.WithAlpha(0.5f), touchTarget: true);
+        UiBuild.Image(node, null, Palette.Ink.WithAlpha(0.5f), touchTarget: true);
 
         var panel = UiBuild.Place("Panel", node, new Vector2(0.5f), new Vector2(0, -60), new Vector2(1160, 600));
         UiBuild.Image(panel, "shell/panel", sliced: true);
@@ -37,13 +36,13 @@ public static partial class ShellScene
         body.MaxSize = 52;
 
         var questionNode = UiBuild.Place("Question", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 110));
-        var question = UiBuild.PlainText(questionNode, string.Empty, 100, ColorF.Hex("#8466CF"), bold: true);
+        var question = UiBuild.PlainText(questionNode, string.Empty, 100, Palette.PurpleShade, bold: true);
 
         var answerNode = UiBuild.Place("Answer", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(460, 130));
         var answerImage = UiBuild.Image(answerNode, "shell/button_white", sliced: true, touchTarget: true);
         var answerText = UiBuild.PlainText(UiBuild.Fill("Text", answerNode, 36, 30, 36, 16), string.Empty, 72, bold: true);
         var placeholderNode = UiBuild.Fill("Placeholder", answerNode, 36, 30, 36, 16);
-        UiBuild.Text(placeholderNode, "POPUP_GateAnswer", 52, UiBuild.Ink.WithAlpha(0.4f));
+        UiBuild.Text(placeholderNode, "POPUP_GateAnswer", 52, Palette.Ink.WithAlpha(0.4f));
         // The answer is a number: only digits can be typed, and a few of them.
         var answer = answerNode.Add(new UiInputField
         {

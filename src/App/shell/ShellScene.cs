@@ -58,7 +58,7 @@ public static partial class ShellScene
             m_PauseScreen = pause,
             m_PauseButton = pauseButton,
             m_UnpauseButton = unpauseButton,
-            m_ColorsForProfiles = [.. new[] { "#4DB8EC", "#7ACB5A", "#FFD447", "#FF9F45", "#FF7A9A", "#A98BEA", "#3ECDB8", "#C98B5E" }.Select(ColorF.Hex)],
+            m_ColorsForProfiles = Palette.ProfileColors(),
             m_return_bt = Resources.Load<Picture>("icons/back"),
             m_home_bt = Resources.Load<Picture>("icons/home"),
         });
@@ -163,7 +163,7 @@ public static partial class ShellScene
         var right = Row("Right", new Vector2(1, 1), -24, UiAlign.MiddleRight);
         var points = UiBuild.Place("Points", right, new Vector2(0, 1), Vector2.Zero, new Vector2(280, 120));
         UiBuild.Image(points, "shell/points_badge");
-        var normal = UiBuild.Ink;
+        var normal = Palette.Ink;
         var score = UiBuild.PlainText(UiBuild.Fill("Score", points, 110, 24, 30, 20), "0", 60, normal, bold: true);
         var bonus = Icon(right, "Bonus", "icons/bonus");
         var sound = Icon(right, "Sound", "icons/sound_on");
@@ -173,7 +173,7 @@ public static partial class ShellScene
             m_Background = bar, m_TitlePage = title, m_ButtonReturn = back, m_ButtonRefresh = refresh,
             m_ChildScore = points, m_Score = score, m_ButtonBonus = bonus, m_ButtonSound = sound, m_SoundImage = sound.Image,
             m_SoundOn = Resources.Load<Picture>("icons/sound_on"), m_SoundOff = Resources.Load<Picture>("icons/sound_off"),
-            m_NormalColor = normal, m_InsufficientPointsColor = ColorF.Hex("#F9675A"),
+            m_NormalColor = normal, m_InsufficientPointsColor = Palette.Tomato,
             m_BonusGame = DataAssets.Get<Game>("Game_Bonus"),
         });
         // The sound icon follows every change of the mute flag.
@@ -183,7 +183,7 @@ public static partial class ShellScene
     private static Node BuildLoadingScreen(Node canvas)
     {
         var node = UiBuild.Fill("Loading", canvas);
-        UiBuild.Image(node, null, ColorF.Hex("#3D3360").WithAlpha(0.55f), touchTarget: true);
+        UiBuild.Image(node, null, Palette.Ink.WithAlpha(0.55f), touchTarget: true);
         var panel = UiBuild.Place("Panel", node, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 300));
         UiBuild.Image(panel, "shell/panel", sliced: true);
         UiBuild.Text(UiBuild.Fill("Text", panel, 48, 150, 48, 30), "LOADING_Text", 64, bold: true);
@@ -199,7 +199,7 @@ public static partial class ShellScene
         var pause = UiBuild.Button(pauseNode, "icons/pause", soundId: "BUTTON_Click");
 
         var screen = UiBuild.Fill("PauseScreen", canvas);
-        UiBuild.Image(screen, null, ColorF.Hex("#3D3360").WithAlpha(0.6f), touchTarget: true);
+        UiBuild.Image(screen, null, Palette.Ink.WithAlpha(0.6f), touchTarget: true);
         var panel = UiBuild.Place("Panel", screen, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 460));
         UiBuild.Image(panel, "shell/panel", sliced: true);
         UiBuild.Text(UiBuild.Place("Title", panel, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 120)), "PAUSE_Title", 80, bold: true);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.Widgets;
 
@@ -24,7 +23,7 @@ public static class TestGameScene
         ArgumentNullException.ThrowIfNull(scene);
         var root = UiNode.Create("TestGame");
         root.Add(new GameRoot { m_Game = Game, m_AnalyticsCustomEventName = "game_Test" });
-        UiBuild.Image(root, null, ColorF.Hex("#CDEFFF"));
+        UiBuild.Image(root, null, Palette.SkyLight);
         var panel = UiBuild.Place("Panel", root, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 400));
         UiBuild.Image(panel, "shell/panel", sliced: true);
         UiBuild.Image(UiBuild.Place("Guide", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(250, 300)), "guide/guide_point");

@@ -1,3 +1,4 @@
+using Kovra.Widgets;
 using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
@@ -31,11 +32,11 @@ public sealed partial class UIManager : SceneComponent
     /// <summary>The colours a profile can choose.</summary>
     public ColorF[] m_ColorsForProfiles = [];
     /// <summary>Colour of a game launcher that is not available.</summary>
-    public ColorF m_DisabledBackgroundColor = ColorF.Hex("#E4E1EC");
+    public ColorF m_DisabledBackgroundColor = Palette.LilacGreyLight;
     /// <summary>Opacity of a launcher's name box when it is not available.</summary>
     public float m_DisabledTransparencyRate = 0.5f;
     /// <summary>Shared palette.</summary>
-    public ColorF m_Blue = ColorF.Hex("#4DB8EC"), m_Green = ColorF.Hex("#7ACB5A"), m_Orange = ColorF.Hex("#FF9F45"), m_Pink = ColorF.Hex("#FF7A9A");
+    public ColorF m_Blue = Palette.Sky, m_Green = Palette.Grass, m_Orange = Palette.Orange, m_Pink = Palette.Pink;
     /// <summary>The pause screen.</summary>
     public Node? m_PauseScreen;
     /// <summary>Pause and resume buttons.</summary>

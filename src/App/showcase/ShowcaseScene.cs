@@ -1,3 +1,4 @@
+using Kovra.Widgets;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -18,11 +19,6 @@ public static class ShowcaseScene
     public const string Path = "Scenes/Showcase";
 
     private static readonly Vector4 ButtonBorder = new(48);
-    private static readonly ColorF Ink = ColorF.Hex("#3D3360");
-    private static readonly ColorF Sky = ColorF.Hex("#4DB8EC");
-    private static readonly ColorF Grass = ColorF.Hex("#7ACB5A");
-    private static readonly ColorF Tomato = ColorF.Hex("#F9675A");
-    private static readonly ColorF Lilac = ColorF.Hex("#E4E1EC");
 
     /// <summary>Builds the screen.</summary>
     public static void Build(Scene scene)
@@ -35,7 +31,7 @@ public static class ShowcaseScene
 
         var background = UiNode.Stretched("Background", root).Add<UiImage>();
         background.Picture = Resources.Load<Picture>("shell/background");
-        background.Color = background.Picture != null ? ColorF.White : ColorF.Hex("#CDEFFF");
+        background.Color = background.Picture != null ? ColorF.White : Palette.SkyLight;
         background.CropToFill = true;
 
         // Everything else sits on a 1920 x 1080 frame centred in the canvas, whatever the window's shape.
@@ -43,7 +39,7 @@ public static class ShowcaseScene
         frame.Rect().SizeDelta = new Vector2(1920, 1080);
 
         var title = UiFactory.Text(frame, "Title", "<b>Interface showcase</b>  <size=30>every control and graphic of the toolkit</size>",
-            56, Ink, UiAlign.MiddleLeft);
+            56, Palette.Ink, UiAlign.MiddleLeft);
         At(title.Node, 60, 24, 1800, 80);
 
         BuildControls(Panel(frame, "Controls", 40, 120, 620, 920), driver);
@@ -65,9 +61,9 @@ public static class ShowcaseScene
     private static Node Panel(Node parent, string name, float x, float y, float width, float height)
     {
         var image = UiFactory.Image(parent, name, Resources.Load<Picture>("shell/panel"), border: new Vector4(48));
-        if (image.Picture == null) image.Color = ColorF.Hex("#FFF8EC");
+        if (image.Picture == null) image.Color = Palette.Cream;
         At(image.Node, x, y, width, height);
-        var heading = UiFactory.Text(image.Node, "Heading", name, 40, Ink, UiAlign.MiddleLeft);
+        var heading = UiFactory.Text(image.Node, "Heading", name, 40, Palette.Ink, UiAlign.MiddleLeft);
         heading.Style = FontStyle.Bold;
         At(heading.Node, 40, 24, width - 80, 56);
         return image.Node;
@@ -77,7 +73,7 @@ public static class ShowcaseScene
     {
         var play = UiFactory.Button(panel, "Play", "Play", Resources.Load<Picture>("shell/button"), ButtonBorder);
         At(play.Node, 40, 100, 300, 120);
-        var taps = UiFactory.Text(panel, "Taps", "Not tapped yet", 30, Ink, UiAlign.MiddleLeft);
+        var taps = UiFactory.Text(panel, "Taps", "Not tapped yet", 30, Palette.Ink, UiAlign.MiddleLeft);
         At(taps.Node, 360, 100, 240, 56);
         var count = 0;
         play.OnClick.AddListener(() => taps.Text = string.Create(CultureInfo.InvariantCulture, $"Tapped {++count} times"));
@@ -116,7 +112,7 @@ public static class ShowcaseScene
             knob.Color = ColorF.White;
         }
         slider.Value = 65;
-        var level = UiFactory.Text(panel, "LevelValue", "65", 36, Ink, UiAlign.MiddleRight);
+        var level = UiFactory.Text(panel, "LevelValue", "65", 36, Palette.Ink, UiAlign.MiddleRight);
         At(level.Node, 470, 480, 110, 64);
         slider.OnValueChanged.AddListener(v => level.Text = v.ToString("0", CultureInfo.InvariantCulture));
         driver.Level = slider;
@@ -125,13 +121,13 @@ public static class ShowcaseScene
         At(field.Node, 40, 580, 540, 88);
         field.CharacterLimit = 20;
         field.CharacterFilter = UiInputField.Refusing("#[]()&");
-        var greeting = UiFactory.Text(panel, "Greeting", "", 30, Ink, UiAlign.MiddleLeft);
+        var greeting = UiFactory.Text(panel, "Greeting", "", 30, Palette.Ink, UiAlign.MiddleLeft);
         At(greeting.Node, 40, 676, 540, 48);
         field.OnValueChanged.AddListener(name => greeting.Text = name.Length == 0 ? "" : "Hello, <b>" + name + "</b>!");
 
         var dropdown = UiFactory.Dropdown(panel, "Family", ["Stories", "Nose and throat", "Allergies", "Sleep"]);
         At(dropdown.Node, 40, 740, 540, 88);
-        var family = UiFactory.Text(panel, "FamilyValue", "Family: Stories", 30, Ink, UiAlign.MiddleLeft);
+        var family = UiFactory.Text(panel, "FamilyValue", "Family: Stories", 30, Palette.Ink, UiAlign.MiddleLeft);
         At(family.Node, 40, 836, 540, 48);
         dropdown.OnValueChanged.AddListener(i => family.Text = "Family: " + dropdown.Options[i]);
     }
@@ -141,7 +137,7 @@ public static class ShowcaseScene
         var list = UiFactory.ScrollList(panel, "Rows", spacing: 10);
         At(list.Node, 40, 100, 440, 780);
         var rowPicture = Resources.Load<Picture>("shell/button_white");
-        var chosen = UiFactory.Text(panel, "Chosen", "", 28, Ink, UiAlign.MiddleRight);
+        var chosen = UiFactory.Text(panel, "Chosen", "", 28, Palette.Ink, UiAlign.MiddleRight);
         At(chosen.Node, 240, 24, 240, 56);
         for (var i = 1; i <= 40; i++)
         {
@@ -151,7 +147,7 @@ public static class ShowcaseScene
             row.PressScale = 0.97f;
             var label = UiFactory.Text(row.Node, "Label",
                 string.Create(CultureInfo.InvariantCulture, $"Row <b>{i}</b>  <color=#{(i % 3 == 0 ? "F9675A" : i % 3 == 1 ? "4FA64A" : "2F93C9")}>{(i % 3 == 0 ? "tomato" : i % 3 == 1 ? "grass" : "sky")}</color>"),
-                32, Ink, UiAlign.MiddleLeft);
+                32, Palette.Ink, UiAlign.MiddleLeft);
             label.Rect!.Stretch(32, 0, 32, 0);
             row.OnClick.AddListener(() => chosen.Text = string.Create(CultureInfo.InvariantCulture, $"Row {number}"));
         }
@@ -179,14 +175,14 @@ public static class ShowcaseScene
         radial.FillOrigin = 2;
         driver.Radial = radial;
 
-        var track = UiFactory.Image(panel, "BarTrack", color: Lilac);
+        var track = UiFactory.Image(panel, "BarTrack", color: Palette.LilacGreyLight);
         At(track.Node, 270, 300, 310, 40);
-        var bar = UiFactory.Image(track.Node, "Fill", color: Grass);
+        var bar = UiFactory.Image(track.Node, "Fill", color: Palette.Grass);
         bar.Rect!.Stretch();
         bar.Kind = ImageKind.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         driver.Bar = bar;
-        var barLabel = UiFactory.Text(panel, "BarLabel", "bar follows the slider", 26, Ink, UiAlign.MiddleLeft);
+        var barLabel = UiFactory.Text(panel, "BarLabel", "bar follows the slider", 26, Palette.Ink, UiAlign.MiddleLeft);
         At(barLabel.Node, 270, 350, 310, 40);
 
         // A card turning about its vertical axis, edge-on at 90 degrees.
@@ -198,7 +194,7 @@ public static class ShowcaseScene
         var rich = UiFactory.Text(panel, "RichText",
             "Rich text: <b>bold</b>, <i>italic</i>, <color=#F9675A>tomato</color>, <color=cyan>cyan</color>, " +
             "<size=48>big</size> and <size=24>small</size>; an <unknown> tag and /n stay as written.\nA second line after a line break.",
-            30, Ink, UiAlign.UpperLeft);
+            30, Palette.Ink, UiAlign.UpperLeft);
         At(rich.Node, 40, 540, 540, 170);
 
         // A week of readings as a line over a light grid.
@@ -207,20 +203,20 @@ public static class ShowcaseScene
         graph.TouchTarget = false;
         for (var i = 1; i < 4; i++)
         {
-            var gridLine = UiFactory.Image(graph.Node, "Grid" + i, color: Lilac);
+            var gridLine = UiFactory.Image(graph.Node, "Grid" + i, color: Palette.LilacGreyLight);
             var r = gridLine.Rect!;
             r.Anchor(new Vector2(0, i / 4f), new Vector2(1, i / 4f));
             r.SizeDelta = new Vector2(-20, 3);
         }
         var line = UiNode.Stretched("Line", graph.Node).Add<UiLine>();
         line.Thickness = 8;
-        line.Color = Sky;
+        line.Color = Palette.Sky;
         float[] readings = [2, 5, 3, 7, 6, 9, 4];
         for (var i = 0; i < readings.Length; i++)
             line.Points.Add(new Vector2(-250 + i * (500f / (readings.Length - 1)), -75 + readings[i] / 10f * 150));
         for (var i = 0; i < readings.Length; i++)
         {
-            var dot = UiFactory.Image(graph.Node, "Dot" + i, color: i == 5 ? Tomato : Ink);
+            var dot = UiFactory.Image(graph.Node, "Dot" + i, color: i == 5 ? Palette.Tomato : Palette.Ink);
             var r = dot.Rect!;
             r.SizeDelta = new Vector2(18, 18);
             r.AnchoredPosition = line.Points[i];

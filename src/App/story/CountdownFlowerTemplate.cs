@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics2D;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.Widgets;
 
@@ -49,7 +48,7 @@ public static class CountdownFlowerTemplate
         leafLeft.Transform.LocalScale = new Vector3(-1, 1, 1);
         leafLeft.Transform.LocalEulerAngles = new Vector3(0, 0, -20);
         var stalk = UiBuild.Place("Stalk", node, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(14, 150));
-        UiBuild.Image(stalk, null, ColorF.Hex("#4FA64A")).TouchTarget = false;
+        UiBuild.Image(stalk, null, Palette.GrassShade).TouchTarget = false;
 
         // The blossom: petals turn about the heart's centre, their bases under the heart.
         var blossom = UiBuild.Place("Blossom", node, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(10, 10));
@@ -72,7 +71,7 @@ public static class CountdownFlowerTemplate
 
         UiText Figure(string name, Vector2 position, Vector2 size, float fontSize, UiAlign align)
         {
-            var text = UiBuild.PlainText(UiBuild.Place(name, heart, new Vector2(0.5f), position, size), string.Empty, fontSize, UiBuild.Ink, align, bold: true);
+            var text = UiBuild.PlainText(UiBuild.Place(name, heart, new Vector2(0.5f), position, size), string.Empty, fontSize, Palette.Ink, align, bold: true);
             text.TouchTarget = false;
             text.Wrap = false;
             return text;

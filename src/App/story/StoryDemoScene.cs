@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 using Kovra.Shell;
 using Kovra.Widgets;
@@ -26,7 +25,7 @@ public static class StoryDemoScene
         Name = "Game_StoryDemo",
         m_Id = "STORYDEMO_Title",
         m_ScenePath = Path,
-        m_GameFamily = new GameFamily { Name = "Family_StoryDemo", m_GameFamilyId = "STORYDEMO_Title", m_Color = ColorF.Hex("#FF9F45") },
+        m_GameFamily = new GameFamily { Name = "Family_StoryDemo", m_GameFamilyId = "STORYDEMO_Title", m_Color = Palette.Orange },
     };
 
     /// <summary>Builds the scene: the story on its stage, or the shell and a launcher when no shell runs yet.</summary>

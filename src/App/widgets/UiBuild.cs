@@ -17,9 +17,6 @@ public static class UiBuild
     /// <summary>Slice border of the shared buttons and panels.</summary>
     public const float SliceBorder = 48;
 
-    /// <summary>Ink, the colour of dark text.</summary>
-    public static readonly ColorF Ink = ColorF.Hex("#3D3360");
-
     /// <summary>A root canvas on the reference resolution.</summary>
     public static Node Canvas(string name, int sortOrder = 0)
     {
@@ -73,7 +70,7 @@ public static class UiBuild
         node.Add(new UiText
         {
             FontSize = size,
-            Color = color ?? Ink,
+            Color = color ?? Palette.Ink,
             Alignment = align,
             Style = bold ? FontStyle.Bold : FontStyle.Regular,
         });
@@ -87,7 +84,7 @@ public static class UiBuild
             Text = text,
             RichText = false,
             FontSize = size,
-            Color = color ?? Ink,
+            Color = color ?? Palette.Ink,
             Alignment = align,
             Style = bold ? FontStyle.Bold : FontStyle.Regular,
         });

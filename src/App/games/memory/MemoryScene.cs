@@ -284,7 +284,7 @@ public static class MemoryScene
         sweep.FillOrigin = 2;
         sweep.FillClockwise = true;
         sweep.FillAmount = 0;
-        var outline = UiBuild.Image(UiBuild.Fill("Outline", node), "memory/gauge_outline", ColorF.Hex("#B8B2CC"));
+        var outline = UiBuild.Image(UiBuild.Fill("Outline", node), "memory/gauge_outline", Palette.LilacGrey);
         var arrow = UiBuild.Image(UiBuild.Fill("Arrow", node), "memory/gauge_arrow");
         var face = UiBuild.Image(UiBuild.Place("Face", node, new Vector2(0.5f), new Vector2(0, 14), new Vector2(140, 140)), "memory/gauge_face_0");
         return node.Add(new CircularGauge
@@ -293,7 +293,7 @@ public static class MemoryScene
             m_OutlineImage = outline,
             m_ArrowImage = arrow,
             m_SweepImage = sweep,
-            m_OutlineColors = [ColorF.Hex("#B8B2CC"), ColorF.Hex("#4DB8EC"), ColorF.Hex("#7ACB5A")],
+            m_OutlineColors = [Palette.LilacGrey, Palette.Sky, Palette.Grass],
             m_MartinSprites = [.. new[] { 0, 1, 2 }.Select(i => Resources.Load<Picture>("memory/gauge_face_" + i))],
         });
     }

@@ -69,7 +69,7 @@ public sealed class Popup : SceneComponent
     {
         var node = UiNode.Create("RewardPopup");
         node.Rect().Stretch();
-        UiBuild.Image(node, null, UiBuild.Ink.WithAlpha(0.45f), touchTarget: true);
+        UiBuild.Image(node, null, Palette.Ink.WithAlpha(0.45f), touchTarget: true);
         var panel = UiBuild.Place("Panel", node, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 720));
         UiBuild.Image(panel, "shell/panel", sliced: true);
         var band = UiBuild.Place("Band", panel, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(844, 150));
@@ -98,7 +98,7 @@ public sealed class PopupGenerator : SceneComponent
     /// <summary>The reward ids.</summary>
     public string[] m_PopupId = ["OneStar", "TwoStars", "ThreeStars"];
     /// <summary>Colour of each reward.</summary>
-    public ColorF[] m_PopupColors = [ColorF.Hex("#4DB8EC"), ColorF.Hex("#7ACB5A"), ColorF.Hex("#FF9F45")];
+    public ColorF[] m_PopupColors = [Palette.Sky, Palette.Grass, Palette.Orange];
     /// <summary>Icon of each reward.</summary>
     public Picture?[] m_PopupIcons = [];
     /// <summary>Title id of each reward.</summary>
