@@ -30,24 +30,6 @@ internal static class Inputs
         return table;
     }
 
-    /// <summary>Ids in file order, without blanks, comments (from '#' to the end of the line) or repeats.</summary>
-    public static List<string> ReadSpokenIds(string path)
-    {
-        var ids = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var raw in File.ReadLines(path))
-        {
-            var hash = raw.IndexOf('#', StringComparison.Ordinal);
-            var id = (hash >= 0 ? raw[..hash] : raw).Trim();
-            if (id.Length > 0 && seen.Add(id))
-            {
-                ids.Add(id);
-            }
-        }
-
-        return ids;
-    }
-
     /// <summary>Clip names become file names: refuse what would leave the folder or trouble a file system.</summary>
     public static bool IsUsableAsFileName(string id) =>
         id.IndexOfAny(['/', '\\', ':', '*', '?', '"', '<', '>', '|', '\0']) < 0 && id != "." && id != ".." && !id.StartsWith(' ') && !id.EndsWith(' ');

@@ -42,8 +42,11 @@ internal static partial class SpokenText
         return result;
     }
 
-    /// <summary>The speech markup read by the engine, or the empty text when nothing is left to say.</summary>
-    public static string ToMarkup(string text)
+    /// <summary>
+    /// The speech markup read by the engine, or the empty text when nothing is left to say;
+    /// <paramref name="pronounce"/> rewrites each shown line into what the engine must read.
+    /// </summary>
+    public static string ToMarkup(string text, Func<string, string>? pronounce = null)
     {
         var builder = new StringBuilder();
         foreach (var line in Lines(text))
@@ -53,7 +56,7 @@ internal static partial class SpokenText
                 builder.Append("<break time=\"").Append(LineBreakPauseMs).Append("ms\"/>");
             }
 
-            builder.Append(Escape(line));
+            builder.Append(Escape(pronounce is null ? line : pronounce(line)));
         }
 
         return builder.ToString();

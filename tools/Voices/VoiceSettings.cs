@@ -3,41 +3,28 @@ using System.Text;
 
 namespace Kovra.Tools.Voices;
 
-/// <summary>One language of the table and how its clips are spoken.</summary>
-/// <param name="Column">Element name of the language in the table.</param>
-/// <param name="Suffix">Suffix of the clip names, as the sound system looks them up.</param>
-/// <param name="Voice">Speech engine voice: the language with a female variant, friendly and clear.</param>
-/// <param name="WordsPerMinute">A little slower than the engine's 175, for young listeners.</param>
-/// <param name="Pitch">0 to 99; slightly above the engine's 50.</param>
-internal sealed record VoiceSettings(string Column, string Suffix, string Voice, int WordsPerMinute, int Pitch)
+/// <summary>How one clip is spoken: its language and its speaker's voice in that language.</summary>
+internal sealed record VoiceSettings(Language Language, Voice Voice)
 {
     /// <summary>Bump when the processing changes, so every clip is made again.</summary>
-    public const string PipelineVersion = "1";
-
-    /// <summary>Loudness of the speech (RMS over the parts that are not silent), in dBFS.</summary>
-    public const double TargetRmsDb = -18.0;
+    public const string PipelineVersion = "2";
 
     /// <summary>
-    /// The peak before encoding never goes above this, in dBFS; lossy encoding adds up to about
-    /// 1 dB of overshoot, so the decoded clip stays under -1 dBFS.
+    /// The limiter keeps the peak under this before encoding, in dBFS; lossy encoding adds up to
+    /// about 1 dB of overshoot, so the decoded clip stays under <see cref="SpeechLevels.PeakLimitDb"/>.
     /// </summary>
     public const double PeakCeilingDb = -2.0;
 
-    /// <summary>Vorbis quality for the speech clips.</summary>
+    /// <summary>Vorbis quality for the speech clips (mono speech; higher only makes them bigger).</summary>
     public const int OggQuality = 4;
 
-    public static readonly IReadOnlyList<VoiceSettings> All =
-    [
-        new("French", "FR", "fr+f3", 140, 55),
-        new("English", "EN", "en+f3", 140, 55),
-        new("Spanish", "SP", "es+f3", 140, 55),
-        new("German", "GER", "de+f3", 135, 55),
-    ];
+    /// <summary>The engine's voice name: the language with the speaker's variant.</summary>
+    public string EngineVoice => $"{Language.Engine}+{Voice.Variant}";
 
     /// <summary>Everything besides the text that shapes the clip; part of the text hash.</summary>
     public string Describe() =>
-        $"pipeline {PipelineVersion}; espeak-ng -v {Voice} -s {WordsPerMinute} -p {Pitch} -m; " +
-        $"rms {TargetRmsDb:0.0} dBFS, peak {PeakCeilingDb:0.0} dBFS; oggenc -q {OggQuality}";
+        $"pipeline {PipelineVersion}; espeak-ng -v {EngineVoice} -s {Voice.Speed} -p {Voice.Pitch} -m; " +
+        $"speech loudness {SpeechLevels.TargetLoudnessDb:0.0} dBFS, limiter {PeakCeilingDb:0.0} dBFS; oggenc -q {OggQuality}";
 
     /// <summary>SHA-256 of the exact spoken markup and the settings, in lower-case hex.</summary>
     public string Hash(string markup) =>

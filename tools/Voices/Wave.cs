@@ -60,63 +60,95 @@ internal sealed class Wave
 
     public void Write(string path) => PcmWave.Write(path, Samples, SampleRate);
 
+    /// <summary>The samples as floats in -1 to 1, as a decoder gives them.</summary>
+    public float[] ToFloats() => Array.ConvertAll(Samples, s => s / 32768f);
+
+    /// <summary>Loudness of the speech, peak and seconds of speech (see <see cref="SpeechLevels"/>).</summary>
+    public SpeechLevels.Levels Measure() => SpeechLevels.Measure(ToFloats(), SampleRate);
+
     /// <summary>
-    /// RMS of the speech itself, in dBFS: the mean over 20 ms windows louder than -45 dBFS, so the
-    /// silence the engine puts around and between words does not pull the figure down.
+    /// Brings the speech to the target loudness and keeps every peak under the ceiling: a gain for
+    /// the whole clip, and a look-ahead limiter that turns down only the few milliseconds around a
+    /// peak that would pass the ceiling. The gain is corrected a few times for what the limiter took.
     /// </summary>
-    public double ActiveRmsDb()
+    public Wave Leveled(double targetDb, double ceilingDb)
     {
-        var window = Math.Max(1, SampleRate / 50);
-        double sum = 0;
-        long count = 0;
-        for (var start = 0; start < Samples.Length; start += window)
-        {
-            var end = Math.Min(Samples.Length, start + window);
-            double local = 0;
-            for (var i = start; i < end; i++)
-            {
-                var x = Samples[i] / 32768.0;
-                local += x * x;
-            }
-
-            if (local / (end - start) > Math.Pow(10, -45 / 10.0))
-            {
-                sum += local;
-                count += end - start;
-            }
-        }
-
-        return count == 0 ? double.NegativeInfinity : 10 * Math.Log10(sum / count);
-    }
-
-    public double PeakDb()
-    {
-        var peak = 0;
-        foreach (var s in Samples)
-        {
-            peak = Math.Max(peak, Math.Abs((int)s));
-        }
-
-        return peak == 0 ? double.NegativeInfinity : 20 * Math.Log10(peak / 32768.0);
-    }
-
-    /// <summary>Scales to the target loudness, lowered when needed so the peak stays under the ceiling.</summary>
-    public Wave Normalized(double targetRmsDb, double peakCeilingDb)
-    {
-        var rms = ActiveRmsDb();
-        if (double.IsNegativeInfinity(rms))
+        var source = ToFloats();
+        var loudness = SpeechLevels.Measure(source, SampleRate).LoudnessDb;
+        if (double.IsNegativeInfinity(loudness))
         {
             return this;
         }
 
-        var gainDb = Math.Min(targetRmsDb - rms, peakCeilingDb - PeakDb());
-        var gain = Math.Pow(10, gainDb / 20);
-        var output = new short[Samples.Length];
-        for (var i = 0; i < Samples.Length; i++)
+        var ceiling = Math.Pow(10, ceilingDb / 20);
+        var gainDb = targetDb - loudness;
+        var output = source;
+        for (var pass = 0; pass < 4; pass++)
         {
-            output[i] = (short)Math.Clamp(Math.Round(Samples[i] * gain), short.MinValue, short.MaxValue);
+            output = Limit(source, Math.Pow(10, gainDb / 20), ceiling, Math.Max(1, SampleRate / 200));
+            var error = targetDb - SpeechLevels.Measure(output, SampleRate).LoudnessDb;
+            if (Math.Abs(error) < 0.05)
+            {
+                break;
+            }
+
+            gainDb += error;
         }
 
-        return new Wave { SampleRate = SampleRate, Samples = output };
+        var samples = new short[output.Length];
+        for (var i = 0; i < output.Length; i++)
+        {
+            // Towards zero, so rounding never lifts a sample over the ceiling.
+            samples[i] = (short)Math.Clamp(Math.Truncate(output[i] * 32768.0), short.MinValue, short.MaxValue);
+        }
+
+        return new Wave { SampleRate = SampleRate, Samples = samples };
+    }
+
+    /// <summary>
+    /// Each sample times the gain, times a limiting gain: the smallest gain any sample within
+    /// <paramref name="radius"/> needs to stay under the ceiling, averaged over the same radius. Every
+    /// gain in the average is at most the one the sample itself needs, so no sample passes the ceiling.
+    /// </summary>
+    private static float[] Limit(float[] source, double gain, double ceiling, int radius)
+    {
+        var n = source.Length;
+        var needed = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            var level = Math.Abs(source[i] * gain);
+            needed[i] = level > ceiling ? ceiling / level : 1;
+        }
+
+        // The smallest need within the radius, spread from the few samples that need anything.
+        var least = new double[n];
+        Array.Fill(least, 1.0);
+        for (var j = 0; j < n; j++)
+        {
+            if (needed[j] < 1)
+            {
+                for (var i = Math.Max(0, j - radius); i <= Math.Min(n - 1, j + radius); i++)
+                {
+                    least[i] = Math.Min(least[i], needed[j]);
+                }
+            }
+        }
+
+        var sums = new double[n + 1];
+        for (var i = 0; i < n; i++)
+        {
+            sums[i + 1] = sums[i] + least[i];
+        }
+
+        var output = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var from = Math.Max(0, i - radius);
+            var to = Math.Min(n, i + radius + 1);
+            var smooth = (sums[to] - sums[from]) / (to - from);
+            output[i] = (float)(source[i] * gain * smooth);
+        }
+
+        return output;
     }
 }

@@ -66,7 +66,66 @@ public sealed class ContentCheckTests
             Assert.Contains("audio/sounds/Hush.wav is silent", problems);
             Assert.Contains("the fallback sound 'AppError' is missing", problems);
             Assert.Contains("picture 'games/A' used by data/games.json does not exist", problems);
-            Assert.Equal(8, problems.Count);
+            Assert.Contains("audio/voices/cast.json is missing", problems);
+            Assert.Equal(9, problems.Count);
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void Spoken_lines_need_a_speaker_with_a_voice_and_clips_within_the_loudness_and_pace_bands()
+    {
+        var root = Directory.CreateTempSubdirectory("kovra-voices-").FullName;
+        try
+        {
+            var real = ContentPaths.Root;
+            var voices = Path.Combine(root, "audio", "voices");
+            Directory.CreateDirectory(voices);
+            var table = Kovra.Localization.LocalizationData.Load(Path.Combine(real, "Localization.xml"))!;
+            string Text(string id, Kovra.Localization.LanguageType language) => System.Security.SecurityElement.Escape(table.Find(id)!.TextIn(language));
+            string Item(string id, Func<Kovra.Localization.LanguageType, string> text) =>
+                $"<Item><Id>{id}</Id><French>{text(0)}</French><English>{text((Kovra.Localization.LanguageType)1)}</English><Spanish>{text((Kovra.Localization.LanguageType)2)}</Spanish><German>{text((Kovra.Localization.LanguageType)3)}</German></Item>";
+            // P1 and P2 say what their clips say; P3's text is three times longer than its clip, so it would be said three times too fast.
+            string Intro(Kovra.Localization.LanguageType l) => Text("MEMORY_Intro1", l);
+            var items = new[]
+            {
+                Item("P1", Intro), Item("P2", Intro), Item("P3", l => string.Join(" ", Enumerable.Repeat(Intro(l), 3))),
+                Item("LOUD", _ => "Quiz"), Item("QUIET", _ => "Quiz"), Item("ORPHAN", _ => "Quiz"), Item("OWL", _ => "Quiz"), Item("GHOST", _ => "Quiz"),
+            };
+            File.WriteAllText(Path.Combine(root, "Localization.xml"), $"<?xml version=\"1.0\" encoding=\"utf-8\"?><DataSet><Items>{string.Join("", items)}</Items></DataSet>", new UTF8Encoding(false));
+            File.WriteAllText(Path.Combine(voices, "cast.json"), """
+                { "characters": {
+                    "menu": { "about": "narrator", "voices": {
+                      "FR": { "variant": "f3", "pitch": 55, "speed": 140 }, "EN": { "variant": "f3", "pitch": 55, "speed": 140 },
+                      "SP": { "variant": "f3", "pitch": 55, "speed": 140 }, "GER": { "variant": "f3", "pitch": 55, "speed": 135 } } },
+                    "owl": { "about": "speaks French only", "voices": { "FR": { "variant": "m1", "pitch": 30, "speed": 125 } } } } }
+                """);
+            File.WriteAllText(Path.Combine(voices, "spoken-ids.txt"), "ORPHAN\n[menu]\nP1\nP2\nP3\nLOUD\nQUIET\n[owl]\nOWL\n[ghost] # not in the cast\nGHOST\n");
+            var fixtures = Path.Combine(AppContext.BaseDirectory, "content", "fixtures");
+            foreach (var (suffix, _) in new[] { ("FR", 0), ("EN", 1), ("SP", 2), ("GER", 3) })
+            {
+                foreach (var id in new[] { "P1", "P2", "P3" })
+                    File.Copy(Path.Combine(real, "audio", "voices", $"MEMORY_Intro1_{suffix}.ogg"), Path.Combine(voices, $"{id}_{suffix}.ogg"));
+                foreach (var id in new[] { "LOUD", "QUIET", "ORPHAN", "OWL", "GHOST" })
+                    File.Copy(Path.Combine(real, "audio", "voices", $"GAME_Quiz_{suffix}.ogg"), Path.Combine(voices, $"{id}_{suffix}.ogg"));
+            }
+            // A real clip made 8 dB quieter, and one 4 dB louder (its peaks pass -1 dBFS).
+            File.Copy(Path.Combine(fixtures, "quiet.ogg"), Path.Combine(voices, "QUIET_FR.ogg"), overwrite: true);
+            File.Copy(Path.Combine(fixtures, "hot.ogg"), Path.Combine(voices, "LOUD_FR.ogg"), overwrite: true);
+
+            var problems = new ContentChecker(root).CheckAll().Where(p => !p.Contains("AppError", StringComparison.Ordinal)).ToList();
+
+            Assert.Contains("spoken id 'ORPHAN' has no speaker (put it under a [character] line)", problems);
+            Assert.Contains("character 'owl' has no EN voice", problems);
+            Assert.Contains("spoken id 'OWL' is said by 'owl', who has no EN, SP, GER voice", problems);
+            Assert.Contains("spoken id 'GHOST' is said by 'ghost', who is not in the cast", problems);
+            Assert.Contains(problems, p => p.StartsWith("audio/voices/QUIET_FR.ogg: loudness -2", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.StartsWith("audio/voices/LOUD_FR.ogg: loudness -1", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.StartsWith("audio/voices/LOUD_FR.ogg: peak", StringComparison.Ordinal));
+            foreach (var suffix in new[] { "FR", "EN", "SP", "GER" })
+                Assert.Contains(problems, p => p.StartsWith($"audio/voices/P3_{suffix}.ogg: pace", StringComparison.Ordinal));
+            // The clips that match their texts and the target pass, whoever says them.
+            Assert.DoesNotContain(problems, p => p.Contains("P1_", StringComparison.Ordinal) || p.Contains("P2_", StringComparison.Ordinal) || p.Contains("OWL_", StringComparison.Ordinal));
         }
         finally { Directory.Delete(root, recursive: true); }
     }

@@ -1,13 +1,16 @@
 using System.Text.Json;
 using Engine.Audio;
 using Kovra.Localization;
+using Kovra.Tools.Voices;
 
 namespace App.Tests.Content;
 
 /// <summary>
 /// Checks a content folder the way the application relies on it: the localization table reads, its
 /// ids are unique and every text is filled in four languages; every id, spoken line, sound and
-/// picture that the data names exists; every clip decodes and is not silent. Returns the problems.
+/// picture that the data names exists; every clip decodes and is not silent; every spoken line has a
+/// speaker with a voice in the cast, and its clips sit in the loudness, peak and pace bands of the
+/// voice tool. Returns the problems.
 /// </summary>
 internal sealed class ContentChecker(string root)
 {
@@ -84,19 +87,43 @@ internal sealed class ContentChecker(string root)
 
     private void CheckSpokenLines()
     {
-        var list = Path.Combine(Root, "audio", "voices", "spoken-ids.txt");
+        var folder = Path.Combine(Root, "audio", "voices");
+        var list = Path.Combine(folder, "spoken-ids.txt");
         if (!File.Exists(list)) return;
-        foreach (var raw in File.ReadAllLines(list))
+        var lines = Cast.ReadSpokenLines(list);
+        Cast? cast = null;
+        var castPath = Path.Combine(folder, "cast.json");
+        if (!File.Exists(castPath)) m_problems.Add("audio/voices/cast.json is missing");
+        else
         {
-            var id = raw.Split('#')[0].Trim();
-            if (id.Length == 0) continue;
-            if (m_table != null && m_table.Find(id) == null) m_problems.Add($"spoken id '{id}' is not in the table");
-            foreach (var lang in Languages)
+            try { cast = Cast.Load(castPath); m_problems.AddRange(cast.Problems()); }
+            catch (Exception e) when (e is InvalidDataException or IOException) { m_problems.Add($"audio/voices/{e.Message}"); }
+        }
+
+        // Per language: each clip's levels and pace, held to the band around the language's median pace.
+        var measured = Language.All.ToDictionary(l => l, _ => new List<(string File, SpeechLevels.Levels Levels, double? Pace)>());
+        foreach (var line in lines)
+        {
+            var locale = m_table?.Find(line.Id);
+            if (m_table != null && locale == null) m_problems.Add($"spoken id '{line.Id}' is not in the table");
+            if (cast?.SpeakerProblem(line) is { } speaker) m_problems.Add(speaker);
+            foreach (var language in Language.All)
             {
-                var clip = Path.Combine(Root, "audio", "voices", $"{id}_{lang}.ogg");
-                if (!File.Exists(clip)) m_problems.Add($"spoken id '{id}' has no clip {id}_{lang}");
-                else CheckClip(clip);
+                var clip = Path.Combine(folder, $"{line.Id}_{language.Suffix}.ogg");
+                if (!File.Exists(clip)) { m_problems.Add($"spoken id '{line.Id}' has no clip {line.Id}_{language.Suffix}"); continue; }
+                if (CheckClip(clip) is not { } decoded) continue;
+                if (decoded.Channels != 1) { m_problems.Add($"{Relative(clip)} is not mono"); continue; }
+                var levels = SpeechLevels.Measure(decoded.Data(), decoded.Frequency);
+                var text = locale?.TextIn(Enum.Parse<LanguageType>(language.Column)) ?? "";
+                measured[language].Add((Relative(clip), levels, SpeechLevels.Pace(SpeechLevels.Letters(SpokenText.Lines(text)), levels.SpeechSeconds)));
             }
+        }
+
+        foreach (var clips in measured.Values)
+        {
+            var median = SpeechLevels.Median(clips.Select(c => c.Pace).OfType<double>());
+            foreach (var (file, levels, pace) in clips)
+                foreach (var problem in SpeechLevels.Problems(levels, pace, median)) m_problems.Add($"{file}: {problem}");
         }
     }
 
@@ -118,21 +145,24 @@ internal sealed class ContentChecker(string root)
             if (!names.Contains(sound)) m_problems.Add($"sound '{sound}' used by {source} has no clip");
     }
 
-    private void CheckClip(string file)
+    /// <summary>Decodes a clip and reports it when it does not decode, is silent or clips; the clip when it decodes.</summary>
+    private AudioClip? CheckClip(string file)
     {
         try
         {
             var clip = AudioClip.FromFile(file);
             var data = clip.Data();
-            if (data == null || data.Length == 0) { m_problems.Add($"{Relative(file)} does not decode"); return; }
+            if (data == null || data.Length == 0) { m_problems.Add($"{Relative(file)} does not decode"); return null; }
             var peak = 0f;
             foreach (var s in data) peak = Math.Max(peak, Math.Abs(s));
             if (peak < 0.01f) m_problems.Add($"{Relative(file)} is silent");
             if (peak > 1f) m_problems.Add($"{Relative(file)} clips");
+            return clip;
         }
         catch (Exception e) when (e is FormatException or IOException)
         {
             m_problems.Add($"{Relative(file)} does not decode: {e.Message}");
+            return null;
         }
     }
 

@@ -32,14 +32,17 @@ public class SpokenTextTests
     [Fact]
     public void HashChangesWithTheTextAndWithTheVoiceButNotBetweenRuns()
     {
-        var french = VoiceSettings.All[0];
-        var german = VoiceSettings.All[3];
+        var voice = new Voice("f3", 55, 140);
+        var french = new VoiceSettings(Language.All[0], voice);
+        var german = new VoiceSettings(Language.All[3], voice);
         Assert.Equal(french.Hash("Bonjour"), french.Hash("Bonjour"));
         Assert.NotEqual(french.Hash("Bonjour"), french.Hash("Bonjour !"));
         Assert.NotEqual(french.Hash("Hallo"), german.Hash("Hallo"));
+        Assert.NotEqual(french.Hash("Bonjour"), new VoiceSettings(Language.All[0], voice with { Pitch = 56 }).Hash("Bonjour"));
+        Assert.Equal("fr+f3", french.EngineVoice);
     }
 
     [Fact]
     public void EveryLanguageHasItsOwnClipSuffix() =>
-        Assert.Equal(["FR", "EN", "SP", "GER"], VoiceSettings.All.Select(v => v.Suffix));
+        Assert.Equal(["FR", "EN", "SP", "GER"], Language.All.Select(v => v.Suffix));
 }

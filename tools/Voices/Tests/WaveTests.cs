@@ -19,26 +19,36 @@ public class WaveTests
     public void LoudnessIgnoresTheSilenceAround()
     {
         // A sine of amplitude 0.1 has an RMS of 0.0707, about -23 dBFS, however long the silences.
-        Assert.Equal(-23.0, Tone(0.1, 0, 500).ActiveRmsDb(), 1);
-        Assert.Equal(-23.0, Tone(0.1, 2000, 500).ActiveRmsDb(), 1);
+        Assert.Equal(-23.0, Tone(0.1, 0, 500).Measure().LoudnessDb, 1);
+        Assert.Equal(-23.0, Tone(0.1, 2000, 500).Measure().LoudnessDb, 1);
+        Assert.Equal(0.5, Tone(0.1, 2000, 500).Measure().SpeechSeconds, 1);
     }
 
     [Fact]
-    public void NormalizingReachesTheTargetUnlessThePeakWouldPassTheCeiling()
+    public void LevelingReachesTheTargetAndTheLimiterKeepsEveryPeakUnderTheCeiling()
     {
-        var quiet = Tone(0.05, 300, 800).Normalized(-18, -1);
-        Assert.Equal(-18.0, quiet.ActiveRmsDb(), 1);
+        var quiet = Tone(0.05, 300, 800).Leveled(-18, -2).Measure();
+        Assert.Equal(-18.0, quiet.LoudnessDb, 1);
+        Assert.True(quiet.PeakDb < -2, $"peak {quiet.PeakDb}");
 
-        // A sine's peak sits 3 dB above its RMS; asking for -2 dBFS RMS must stop at a -6 dBFS peak.
-        var capped = Tone(0.05, 300, 800).Normalized(-2, -6);
-        Assert.Equal(-6.0, capped.PeakDb(), 1);
+        // Speech-like: a steady tone with a few sharp clicks 12 dB above it. A plain gain would stop
+        // at the clicks; the limiter turns down only the clicks, so the speech still reaches -18.
+        var spiky = Tone(0.05, 300, 800);
+        for (var i = 0; i < 4; i++)
+        {
+            spiky.Samples[7000 + 3000 * i] = (short)(0.2 * 32767 * 4);
+        }
+
+        var leveled = spiky.Leveled(-18, -2).Measure();
+        Assert.Equal(-18.0, leveled.LoudnessDb, 1);
+        Assert.True(leveled.PeakDb <= -2, $"peak {leveled.PeakDb}");
     }
 
     [Fact]
     public void SilenceStaysSilence()
     {
         var silence = new Wave { SampleRate = 22050, Samples = new short[1000] };
-        Assert.All(silence.Normalized(-18, -1).Samples, s => Assert.Equal(0, s));
+        Assert.All(silence.Leveled(-18, -1).Samples, s => Assert.Equal(0, s));
     }
 
     [Fact]
