@@ -15,6 +15,7 @@ internal sealed record CommandLineOptions
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = CommandLine.DefaultFrames;
+    public int? Seed { get; init; }
     public bool Help { get; init; }
 }
 
@@ -40,6 +41,8 @@ internal static class CommandLine
                                  frames then advance by 1/60 s each and the run ends after the last line
           --screenshot FILE      draw a number of frames, save the last one as a PNG file and exit
           --frames N             frames to draw before the screenshot (default: 5)
+          --seed N               seed every random choice (card deals, gate questions, delays), so a
+                                 --script run plays the same game every time (default: from the clock)
           --help                 show this help
 
         Exit codes: 0 done, 1 the run failed, 2 bad options, 3 no display.
@@ -110,6 +113,12 @@ internal static class CommandLine
                         throw new CommandLineException($"--frames needs a whole number of frames, 1 or more, not '{text}'");
                     options = options with { Frames = frames };
                     framesGiven = true;
+                    break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new CommandLineException($"--seed needs a whole number, not '{seedText}'");
+                    options = options with { Seed = seed };
                     break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')

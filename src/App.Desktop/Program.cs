@@ -73,13 +73,17 @@ internal static class Program
         log.Attach();
         using var fonts = FontSet.Load(Path.Combine(content, "fonts"));
 
-        var platform = new DesktopPlatformServices(options.Language ?? Device.FromCurrentCulture(), Path.Combine(dataDir, "usage-events.log"));
+        var platform = new DesktopPlatformServices(options.Language ?? Device.FromCurrentCulture(), Path.Combine(dataDir, "usage-events.log"))
+        {
+            LanguageGiven = options.Language != null,
+        };
         var context = EngineContext.Start(new EngineOptions
         {
             PreferenceStorage = new FilePreferenceStorage(Path.Combine(dataDir, "preferences.json")),
             Platform = platform,
             ContentRoot = content,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+            RandomSeed = options.Seed,
 #if DEBUG
             IsDevelopmentBuild = true,
 #endif

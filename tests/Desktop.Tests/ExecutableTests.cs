@@ -52,6 +52,7 @@ public sealed class ExecutableTests : IDisposable
         { ["--size", "abc"], "bad --size 'abc'", 2 },
         { ["--size"], "--size needs a value", 2 },
         { ["--lang", "it"], "unknown language 'it'", 2 },
+        { ["--seed", "1.5"], "--seed needs a whole number, not '1.5'", 2 },
         { ["--script", "{dir}/missing.txt"], "script file '{dir}/missing.txt' not found", 2 },
         { ["--data-dir", "{dir}/a-file"], "data folder '{dir}/a-file' is a file, not a folder", 2 },
         { ["--data-dir", "{dir}/a-file/below"], "data folder '{dir}/a-file/below' cannot be used", 2 },

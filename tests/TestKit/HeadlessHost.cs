@@ -23,7 +23,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         Storage = options.Storage ?? new MemoryPreferenceStorage();
-        Platform = new NullPlatformServices { Language = options.Language };
+        Platform = new NullPlatformServices { Language = options.Language, LanguageGiven = options.LanguageGiven };
         Context = EngineContext.Start(new EngineOptions
         {
             PreferenceStorage = Storage,
@@ -31,7 +31,7 @@ public sealed class HeadlessHost : IDisposable
             ContentRoot = options.ContentRoot ?? ContentPaths.Root,
             RandomSeed = options.Seed,
             ScreenSize = options.ScreenSize,
-            IsDevelopmentBuild = true,
+            IsDevelopmentBuild = options.DevelopmentBuild,
         });
         Log.MessageLogged += line => Logged.Add(line);
         Loop = new EngineLoop(Context);
@@ -177,6 +177,9 @@ public sealed class HeadlessOptions
     /// <summary>The device's language.</summary>
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
 
+    /// <summary>True when the language is given for the run (as --lang does): it wins over a remembered choice.</summary>
+    public bool LanguageGiven { get; init; }
+
     /// <summary>Content folder; the repository's content by default.</summary>
     public string? ContentRoot { get; init; }
 
@@ -185,6 +188,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get; init; } = new(1920, 1080);
+
+    /// <summary>False runs the application as the installed (Release) build does: no developer aids.</summary>
+    public bool DevelopmentBuild { get; init; } = true;
 }
 
 /// <summary>Locations in the repository.</summary>

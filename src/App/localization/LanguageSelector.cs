@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Persistence;
+using Engine.Platform;
 using Kovra.Sound;
 
 namespace Kovra.Localization;
@@ -43,12 +44,13 @@ public sealed class LanguageSelector : SceneComponent, ILocalizedText
 
     /// <summary>
     /// The language remembered by a selector, if there is one: false when the key was never
-    /// written, or holds a value that is not a language (a damaged or foreign store).
+    /// written, or holds a value that is not a language (a damaged or foreign store), and when the
+    /// language was given for this run on the command line (it wins for the run).
     /// </summary>
     public static bool TryGetStoredLanguage(out LanguageType language)
     {
         language = LanguageType.French;
-        if (!PreferenceStore.HasKey(_LanguageSelected_PlayerPref_Ref)) return false;
+        if (Device.LanguageGiven || !PreferenceStore.HasKey(_LanguageSelected_PlayerPref_Ref)) return false;
         var value = PreferenceStore.GetInt(_LanguageSelected_PlayerPref_Ref, -1);
         if (!Enum.IsDefined((LanguageType)value))
         {
@@ -65,7 +67,6 @@ public sealed class LanguageSelector : SceneComponent, ILocalizedText
         SetLanguage(languageType);
         HighlightButton(languageType);
         PreferenceStore.SetInt(_LanguageSelected_PlayerPref_Ref, (int)languageType);
-        PreferenceStore.Save();
     }
 
     /// <summary>Changes the language (every text on screen is refreshed) and plays the welcome sound of English or French.</summary>

@@ -99,10 +99,10 @@ public sealed class LocalizationManager : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Pressed(Key.Digit1)) SetCurrentLanguage(LanguageType.English);
-        else if (Keyboard.Pressed(Key.Digit2)) SetCurrentLanguage(LanguageType.French);
-        else if (Keyboard.Pressed(Key.Digit3)) SetCurrentLanguage(LanguageType.Spanish);
-        else if (Keyboard.Pressed(Key.Digit4)) SetCurrentLanguage(LanguageType.German);
+        if (DeveloperKeys.Pressed(Key.Digit1)) SetCurrentLanguage(LanguageType.English);
+        else if (DeveloperKeys.Pressed(Key.Digit2)) SetCurrentLanguage(LanguageType.French);
+        else if (DeveloperKeys.Pressed(Key.Digit3)) SetCurrentLanguage(LanguageType.Spanish);
+        else if (DeveloperKeys.Pressed(Key.Digit4)) SetCurrentLanguage(LanguageType.German);
     }
 
     /// <summary>Reads the application's table from the content folder (empty, and logged, when it is missing).</summary>

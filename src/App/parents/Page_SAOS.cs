@@ -85,7 +85,7 @@ public sealed class Page_SAOS : Page
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Pressed(Key.O)) ForceRebuildLayoutImmediate();
+        if (DeveloperKeys.Pressed(Key.O)) ForceRebuildLayoutImmediate();
     }
 }
 

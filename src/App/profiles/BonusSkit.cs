@@ -93,7 +93,7 @@ public sealed class SerializeBonusSkitTool : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Pressed(Key.KeypadPlus) && bonusSkit != null) m_SerializeTest = SerializeBonusSkit(bonusSkit);
-        if (Keyboard.Pressed(Key.KeypadMinus)) m_NewBonusSkit = Deserialize(m_SerializeTest);
+        if (DeveloperKeys.Pressed(Key.KeypadPlus) && bonusSkit != null) m_SerializeTest = SerializeBonusSkit(bonusSkit);
+        if (DeveloperKeys.Pressed(Key.KeypadMinus)) m_NewBonusSkit = Deserialize(m_SerializeTest);
     }
 }

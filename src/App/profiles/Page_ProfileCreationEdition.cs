@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Kovra.Shell;
@@ -113,7 +114,7 @@ public sealed class Page_ProfileCreationEdition : Page
         m_CurrentPictureIndex = Math.Max(0, Array.FindIndex(pics, p => p.Name == m_CurrentProfile!.m_Picture));
         ShowPicture();
         m_InputFieldName.SetTextWithoutNotify(m_CurrentProfile!.m_Name);
-        EnableValidateButton(m_CurrentProfile.m_Name.Length >= m_MinLengthNameForValidate);
+        EnableValidateButton(IsSavableName(m_CurrentProfile.m_Name));
     }
 
     /// <summary>The first picture and an empty name.</summary>
@@ -146,14 +147,19 @@ public sealed class Page_ProfileCreationEdition : Page
         m_ProfileFrame.Color = toggleColorToUpdate.m_Color;
     }
 
-    /// <summary>Capitalises the first letter and each letter after a blank; validation needs the minimum length.</summary>
+    /// <summary>Capitalises the first letter and each letter after a blank; validation needs a name that is not blank.</summary>
     public void OnValueChangeInputfield()
     {
         var typed = m_InputFieldName.Text;
         var capitalised = Capitalise(typed);
         if (capitalised != typed) m_InputFieldName.SetTextWithoutNotify(capitalised);
-        EnableValidateButton(capitalised.Length >= m_MinLengthNameForValidate);
+        EnableValidateButton(IsSavableName(capitalised));
     }
+
+    // A name is saved cleaned and without its outer blanks; one of blanks only cannot be saved.
+    private static string SavedName(string typed) => Profile.CleanName(typed).Trim();
+
+    private bool IsSavableName(string name) => SavedName(name).Length >= Math.Max(1, m_MinLengthNameForValidate);
 
     /// <summary>The first character and every character after a blank in upper case when it is a lower-case letter.</summary>
     public static string Capitalise(string name)
@@ -174,8 +180,8 @@ public sealed class Page_ProfileCreationEdition : Page
     /// <summary>Stores the new or edited profile, then goes on.</summary>
     public void SaveProfile()
     {
-        var name = Profile.CleanName(m_InputFieldName.Text);
-        if (name.Length == 0) return;
+        var name = SavedName(m_InputFieldName.Text);
+        if (!IsSavableName(name)) return;
         var gm = GameManager.instance;
         if (gm == null) return;
         var pictureName = m_ProfilImage.Picture?.Name ?? string.Empty;
@@ -186,22 +192,28 @@ public sealed class Page_ProfileCreationEdition : Page
             profile.m_Name = name;
             profile.m_Picture = pictureName;
             profile.m_IdColor = GetToggleColorId();
-            Log.Info("<b>SAVE</b> : UPDATE PROFILE --> <color=orange>" + profile.Serialize() + "</color>");
+            LogSaved("UPDATE PROFILE", profile);
         }
         else
         {
             profile = new Profile(gm.m_Profiles.Count, name, pictureName, GetToggleColorId(), gm.m_BonusSkitsOriginals);
-            if (name == TestProfileName)
+            // The test name is a developer aid: in the installed build it is a name like any other.
+            if (name == TestProfileName && DeveloperKeys.AidsAllowed)
             {
                 profile.m_PlayedFirstGame = true;
                 profile.m_TotalScore = profile.m_RemainingScore = 5000;
             }
-            Log.Info("<b>SAVE</b> : NEW PROFILE --> <color=orange>" + profile.Serialize() + "</color>");
+            LogSaved("NEW PROFILE", profile);
         }
         profile.Save();
-        Engine.Persistence.PreferenceStore.Save();
         ShowNextPage();
     }
+
+    // A child's name and health data never reach the installed build's log; a development build
+    // shows the stored text.
+    private static void LogSaved(string what, Profile profile) => Log.Info(DeveloperKeys.AidsAllowed
+        ? "<b>SAVE</b> : " + what + " --> <color=orange>" + profile.Serialize() + "</color>"
+        : "SAVE : " + what + " in slot " + profile.m_Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Reads the profiles again and shows the home page or the page before this one.</summary>
     public void ShowNextPage()
@@ -224,7 +236,6 @@ public sealed class Page_ProfileCreationEdition : Page
         if (m_CurrentProfile == null) return;
         SoundSystem.instance?.PlayInterfaceSound(m_DeleteSoundId);
         GameManager.instance?.RemoveProfile(m_CurrentProfile);
-        Engine.Persistence.PreferenceStore.Save();
         m_CurrentProfile = null;
         UIManager.instance?.ShowPage(m_PageValue?.m_PreviousPage);
     }

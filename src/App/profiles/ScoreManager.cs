@@ -133,9 +133,9 @@ public sealed class AddScore : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (!Keyboard.Held(Key.LeftControl)) return;
-        if (Keyboard.Pressed(Key.KeypadPlus)) AddToScore(100);
-        if (Keyboard.Pressed(Key.KeypadMinus)) RemoveFromScore(100);
+        if (!DeveloperKeys.Held(Key.LeftControl)) return;
+        if (DeveloperKeys.Pressed(Key.KeypadPlus)) AddToScore(100);
+        if (DeveloperKeys.Pressed(Key.KeypadMinus)) RemoveFromScore(100);
     }
 
     /// <summary>Adds points with a one-second count.</summary>

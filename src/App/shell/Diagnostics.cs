@@ -172,9 +172,8 @@ public sealed class DeveloperTools : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (!Device.IsDevelopmentBuild) return;
-        if (Keyboard.Pressed(Key.F3)) m_DebugInfos?.Toggle();
-        if (Keyboard.Pressed(Key.F4) && m_DebugWindow != null) m_DebugWindow.Node.SetActive(!m_DebugWindow.Node.ActiveSelf);
+        if (DeveloperKeys.Pressed(Key.F3)) m_DebugInfos?.Toggle();
+        if (DeveloperKeys.Pressed(Key.F4) && m_DebugWindow != null) m_DebugWindow.Node.SetActive(!m_DebugWindow.Node.ActiveSelf);
     }
 
     /// <summary>

@@ -108,7 +108,6 @@ public sealed partial class GameManager : SceneComponent
             }
             else PreferenceStore.SetString(SlotKey(slot), string.Empty);
         }
-        PreferenceStore.Save();
     }
 
     private static string SlotKey(int slot) => Profile.m_SaveName + slot.ToString(CultureInfo.InvariantCulture);
@@ -119,7 +118,6 @@ public sealed partial class GameManager : SceneComponent
         while (PreferenceStore.HasKey(UnreadableProfileKeyPrefix + n.ToString(CultureInfo.InvariantCulture))) n++;
         var key = UnreadableProfileKeyPrefix + n.ToString(CultureInfo.InvariantCulture);
         PreferenceStore.SetString(key, text);
-        PreferenceStore.Save();
         m_UnreadableProfileBackupKeys.Add(key);
         return key;
     }
@@ -199,6 +197,6 @@ public sealed partial class GameManager : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Held(Key.LeftControl) && Keyboard.Pressed(Key.Space)) EraseAllProfiles();
+        if (DeveloperKeys.Held(Key.LeftControl) && DeveloperKeys.Pressed(Key.Space)) EraseAllProfiles();
     }
 }

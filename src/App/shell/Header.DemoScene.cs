@@ -50,15 +50,15 @@ public sealed class HeaderDemo : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Pressed(Key.F5)) Show("GameSelection");
-        if (Keyboard.Pressed(Key.F6)) Show("Parent_ProfileCreationEdition");
-        if (Keyboard.Pressed(Key.F7)) GameManager.instance?.LoadGame(TestGameScene.Path);
-        if (Keyboard.Pressed(Key.F8))
+        if (DeveloperKeys.Pressed(Key.F5)) Show("GameSelection");
+        if (DeveloperKeys.Pressed(Key.F6)) Show("Parent_ProfileCreationEdition");
+        if (DeveloperKeys.Pressed(Key.F7)) GameManager.instance?.LoadGame(TestGameScene.Path);
+        if (DeveloperKeys.Pressed(Key.F8))
             GenericPopup.instance?.Show(new PopupConfig("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink",
                 new PopupButtonConfig("POPUP_Cancel"), new PopupButtonConfig("POPUP_Validate"), null, true, string.Empty, ParentalGate.Draw()));
-        if (Keyboard.Pressed(Key.F9)) ScoreManager.instance?.ChangeScore(false, 20, 1f);
-        if (Keyboard.Pressed(Key.F10)) Header.instance?.BlinkScore();
-        if (Keyboard.Pressed(Key.F12)) GenericPopup.instance?.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null);
+        if (DeveloperKeys.Pressed(Key.F9)) ScoreManager.instance?.ChangeScore(false, 20, 1f);
+        if (DeveloperKeys.Pressed(Key.F10)) Header.instance?.BlinkScore();
+        if (DeveloperKeys.Pressed(Key.F12)) GenericPopup.instance?.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null);
     }
 
     private static void Show(string page)

@@ -234,7 +234,6 @@ public sealed class Page_Home : Page
             // Nothing is stored unless the parent presses the button.
             if (oneOrMoreBilanDone) PreferenceStore.SetString(BilanAlertDateKey, DateText.Format(today));
             else PreferenceStore.SetInt(NoBilanAlertRaisedKey, 1);
-            PreferenceStore.Save();
         });
         GenericPopup.instance?.Show(new PopupConfig(string.Empty, text, ok, null, null, true, string.Empty, null));
     }

@@ -24,9 +24,9 @@ public sealed partial class UIManager
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (!Keyboard.Held(Key.Keypad0)) return;
-        if (Keyboard.Pressed(Key.Keypad1)) MessageFooter.instance?.Hide();
-        if (Keyboard.Pressed(Key.Keypad3) && m_SequenceManagerForDebug != null) ShowDebugSequence();
+        if (!DeveloperKeys.Held(Key.Keypad0)) return;
+        if (DeveloperKeys.Pressed(Key.Keypad1)) MessageFooter.instance?.Hide();
+        if (DeveloperKeys.Pressed(Key.Keypad3) && m_SequenceManagerForDebug != null) ShowDebugSequence();
     }
 
     // Two plain lines, without sound or animation, each shown for a moment.

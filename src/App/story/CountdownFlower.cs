@@ -227,10 +227,10 @@ public sealed class CountdownFlower : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Held(Key.LeftControl) && Keyboard.Pressed(Key.M)) StartCountdown(10);
-        if (!Keyboard.Held(Key.RightControl)) return;
-        if (Keyboard.Pressed(Key.Up)) InitializeRepetition(8);
-        if (Keyboard.Pressed(Key.Down)) RepetitionTrigger();
+        if (DeveloperKeys.Held(Key.LeftControl) && DeveloperKeys.Pressed(Key.M)) StartCountdown(10);
+        if (!DeveloperKeys.Held(Key.RightControl)) return;
+        if (DeveloperKeys.Pressed(Key.Up)) InitializeRepetition(8);
+        if (DeveloperKeys.Pressed(Key.Down)) RepetitionTrigger();
     }
 }
 

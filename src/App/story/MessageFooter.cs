@@ -526,10 +526,10 @@ public sealed class MessageFooter : SceneComponent
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Keyboard.Pressed(Key.S)) SoundSystem.instance?.StopVoice();
-        if (!Keyboard.Held(Key.Keypad0)) return;
-        if (Keyboard.Pressed(Key.KeypadEnter)) StartButtonsPingPongScale(true, true);
-        if (Keyboard.Pressed(Key.KeypadPlus)) StartButtonsPingPongScale(false, true);
-        if (Keyboard.Pressed(Key.KeypadMinus)) StartButtonsPingPongScale(true, false);
+        if (DeveloperKeys.Pressed(Key.S)) SoundSystem.instance?.StopVoice();
+        if (!DeveloperKeys.Held(Key.Keypad0)) return;
+        if (DeveloperKeys.Pressed(Key.KeypadEnter)) StartButtonsPingPongScale(true, true);
+        if (DeveloperKeys.Pressed(Key.KeypadPlus)) StartButtonsPingPongScale(false, true);
+        if (DeveloperKeys.Pressed(Key.KeypadMinus)) StartButtonsPingPongScale(true, false);
     }
 }

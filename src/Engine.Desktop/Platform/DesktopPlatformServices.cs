@@ -30,6 +30,9 @@ public sealed class DesktopPlatformServices : IPlatformServices
     public SystemLanguage Language { get; }
 
     /// <inheritdoc />
+    public bool LanguageGiven { get; init; }
+
+    /// <inheritdoc />
     public IAnalytics Analytics { get; }
 
     /// <summary>The program that opens addresses.</summary>

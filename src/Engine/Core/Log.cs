@@ -30,11 +30,19 @@ internal sealed class LogState
 }
 
 /// <summary>
-/// The application log with three levels. Messages may carry rich-text tags. Every line reaches the
+/// The application log with three levels. Messages may carry rich-text tags (left out of the
+/// installed build's log). Every line reaches the
 /// subscribers of <see cref="MessageLogged"/> (the desktop host writes them to the console and a file).
 /// </summary>
-public static class Log
+public static partial class Log
 {
+    /// <summary>The message without its rich-text tags (bold, italic, colour, size, ...).</summary>
+    public static string WithoutMarkup(string message) =>
+        message.Contains('<', StringComparison.Ordinal) ? MarkupTag().Replace(message, string.Empty) : message;
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"</?(b|i|u|s|color|size|sup|sub|mark|material|quad)(=[^<>]*)?>", System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    private static partial System.Text.RegularExpressions.Regex MarkupTag();
+
     /// <summary>Where lines go when no application is running (or nobody listens).</summary>
     public static Action<LogLine>? FallbackWriter { get; set; } = line => Console.Error.WriteLine($"[{line.Kind}] {line.Message}");
 
@@ -63,6 +71,8 @@ public static class Log
 
     private static void Write(LogKind kind, string message, object? context, string? stack)
     {
+        // The installed build's log is read as plain text: rich-text tags are left out of it.
+        if (EngineContext.HasCurrent && !EngineContext.Current.IsDevelopmentBuild) message = WithoutMarkup(message);
         if (EngineContext.HasCurrent) EngineContext.Current.Log.Write(kind, message, context, stack);
         else FallbackWriter?.Invoke(new LogLine(kind, message, stack ?? string.Empty, context));
     }

@@ -7,7 +7,8 @@ namespace Engine.Host;
 /// <summary>
 /// The frame loop. One <see cref="Tick"/> runs, in order: input, clock, scene loads, start steps,
 /// one physics step (none at time scale 0), interface events, per-frame updates, routines,
-/// animation, layout, the draw list, and the end-of-frame routines. It runs without a window.
+/// animation, layout, the draw list, the end-of-frame routines, and the write of the stored data
+/// changed in the frame. It runs without a window.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -55,6 +56,19 @@ public sealed class EngineLoop
         ctx.DrawList.Clear();
         for (var i = 0; i < systems.Count; i++) systems[i].Draw(ctx.DrawList);
         ctx.Routines.Resume(WaitPoint.EndOfFrame);
+        SaveChanges();
+    }
+
+    private double m_nextSaveTry;
+
+    // Every change to stored data reaches the disk at the end of the frame it was made in: the
+    // changes of one frame make one atomic write. After a failed write the next try waits a second
+    // (the changes stay in memory), so a full or read-only disk is not written to every frame.
+    private void SaveChanges()
+    {
+        var store = Context.Preferences;
+        if (!store.HasUnsavedChanges || Context.Clock.RealTimeD < m_nextSaveTry) return;
+        if (!store.Save()) m_nextSaveTry = Context.Clock.RealTimeD + 1;
     }
 
     /// <summary>Tells every live component that the operating system paused or resumed the application.</summary>

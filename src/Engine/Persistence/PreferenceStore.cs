@@ -145,19 +145,25 @@ public sealed class PreferenceStoreState
     /// <summary>The integer under a key; absent means the fallback (0).</summary>
     public int GetInt(string key, int fallback = 0) => m_ints.TryGetValue(key, out var v) ? v : fallback;
 
-    /// <summary>Writes a text (in memory until the next save).</summary>
+    /// <summary>Writes a text (in memory until the next save); writing the text already there changes nothing.</summary>
     public void SetString(string key, string value)
     {
-        m_strings[key] = value ?? string.Empty;
+        value ??= string.Empty;
+        if (m_strings.TryGetValue(key, out var old) && old == value) return;
+        m_strings[key] = value;
         m_dirty = true;
     }
 
-    /// <summary>Writes an integer (in memory until the next save).</summary>
+    /// <summary>Writes an integer (in memory until the next save); writing the value already there changes nothing.</summary>
     public void SetInt(string key, int value)
     {
+        if (m_ints.TryGetValue(key, out var old) && old == value) return;
         m_ints[key] = value;
         m_dirty = true;
     }
+
+    /// <summary>True when a key was changed since the last save.</summary>
+    public bool HasUnsavedChanges => m_dirty;
 
     /// <summary>True when a text or an integer is stored under the key.</summary>
     public bool HasKey(string key) => m_strings.ContainsKey(key) || m_ints.ContainsKey(key);

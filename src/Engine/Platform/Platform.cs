@@ -25,6 +25,9 @@ public interface IPlatformServices
     /// <summary>The device's language.</summary>
     SystemLanguage Language { get; }
 
+    /// <summary>True when the user gave the language for this run (a command-line option): it wins over a remembered choice.</summary>
+    bool LanguageGiven => false;
+
     /// <summary>Opens an address (already checked: http, https or mailto) in the system's browser or mail client.</summary>
     void OpenUrl(Uri url);
 
@@ -92,6 +95,9 @@ public sealed class NullPlatformServices : IPlatformServices
     /// <inheritdoc />
     public SystemLanguage Language { get; set; } = SystemLanguage.English;
 
+    /// <inheritdoc />
+    public bool LanguageGiven { get; set; }
+
     /// <summary>Addresses opened.</summary>
     public List<Uri> OpenedUrls { get; } = [];
 
@@ -113,6 +119,9 @@ public static class Device
 {
     /// <summary>The device's language.</summary>
     public static SystemLanguage Language => EngineContext.Current.Platform.Language;
+
+    /// <summary>True when the language was given for this run and wins over a remembered choice.</summary>
+    public static bool LanguageGiven => EngineContext.Current.Platform.LanguageGiven;
 
     /// <summary>The local date and time of the running application.</summary>
     public static DateTime Now => EngineContext.HasCurrent ? EngineContext.Current.Now() : DateTime.Now;

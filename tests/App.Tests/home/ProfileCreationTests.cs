@@ -8,9 +8,9 @@ namespace App.Tests.Home;
 
 public sealed class ProfileCreationTests
 {
-    private static (ShellFixture F, Page_ProfileCreationEdition Page) Open(Profile? profile = null)
+    private static (ShellFixture F, Page_ProfileCreationEdition Page) Open(Profile? profile = null, bool developmentBuild = true)
     {
-        var f = new ShellFixture();
+        var f = new ShellFixture(new HeadlessOptions { DevelopmentBuild = developmentBuild });
         var page = (Page_ProfileCreationEdition)f.Ui.GetPageByIsPageValue(f.Value("Parent_ProfileCreationEdition"))!;
         f.Ui.ShowPage(f.Value("Home"));
         page.Show(profile);
@@ -40,6 +40,31 @@ public sealed class ProfileCreationTests
         Assert.True(page.m_Validate.Interactable);
     }
 
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("   ")]
+    [InlineData("\u00a0\u2003 ")]   // no-break and em spaces
+    public void A_name_that_is_blank_once_cleaned_cannot_be_saved(string typed)
+    {
+        var (f, page) = Open();
+        using var _ = f;
+        f.Host.Tap(page.m_InputFieldName.Node);
+        f.Host.Type(typed);
+        Assert.Equal(typed, page.m_InputFieldName.Text);
+        Assert.False(page.m_Validate.Interactable);
+        Assert.True(page.m_DisabledValidateButtonMask.ActiveSelf);
+        f.Host.Tap(page.m_Validate.Node);
+        Assert.Empty(f.Game.m_Profiles);
+        Assert.Equal("", PreferenceStore.GetString("profile_0"));
+
+        // Letters after the blanks make it a name, saved without the blanks.
+        f.Host.Tap(page.m_InputFieldName.Node);
+        f.Host.Type("lou ");
+        Assert.True(page.m_Validate.Interactable);
+        f.Host.Tap(page.m_Validate.Node);
+        Assert.Equal("Lou", f.Game.m_Profiles.Single().m_Name);
+    }
+
     [Fact]
     public void Creating_two_children_fills_slots_zero_and_one_and_returns_home()
     {
@@ -63,12 +88,13 @@ public sealed class ProfileCreationTests
     }
 
     [Theory]
-    [InlineData("Dr Quorbin", true, 5000)]
-    [InlineData("Dr  Quorbin", false, 0)]
-    [InlineData("dr quorbin", false, 0)]   // capitalised to "Dr Quorbin" only when typed, not when set
-    public void The_test_name_starts_with_points_and_the_first_game_played(string name, bool special, int points)
+    [InlineData("Dr Quorbin", true, true, 5000)]
+    [InlineData("Dr  Quorbin", true, false, 0)]
+    [InlineData("dr quorbin", true, false, 0)]   // capitalised to "Dr Quorbin" only when typed, not when set
+    [InlineData("Dr Quorbin", false, false, 0)]  // a developer aid: the installed build makes an ordinary profile
+    public void The_test_name_starts_with_points_and_the_first_game_played_in_a_development_build(string name, bool developmentBuild, bool special, int points)
     {
-        var (f, page) = Open();
+        var (f, page) = Open(developmentBuild: developmentBuild);
         using var _ = f;
         page.m_InputFieldName.SetTextWithoutNotify(name);
         page.SaveProfile();

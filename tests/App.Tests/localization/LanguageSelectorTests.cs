@@ -152,6 +152,20 @@ public sealed class LanguageSelectorTests
     }
 
     [Fact]
+    public void A_language_given_for_the_run_wins_over_the_stored_choice_which_stays_for_the_next_start()
+    {
+        var storage = StoreHolding((int)LanguageType.German);
+        using (var f = new ShellFixture(new HeadlessOptions { Language = SystemLanguage.Spanish, LanguageGiven = true, Storage = storage }))
+        {
+            AssertEveryTextIn(f, LanguageType.Spanish);
+            AssertHighlighted(LanguageType.Spanish);
+            Assert.Equal((int)LanguageType.German, SavedChoice(storage));
+        }
+        using var next = Start(SystemLanguage.Spanish, storage);
+        Assert.Equal(LanguageType.German, LocalizationManager.m_CurrentLanguage);
+    }
+
+    [Fact]
     public void The_highlight_follows_a_language_changed_elsewhere_and_that_change_is_not_stored()
     {
         var storage = StoreHolding(null);

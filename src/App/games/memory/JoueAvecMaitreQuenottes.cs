@@ -246,14 +246,14 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
         // Developer shortcuts: W (on release) counts the board as done, E (on release) ends the game,
         // the up arrow turns every card over.
         if (m_Override) m_Override = false;
-        else if (Keyboard.Released(Key.W) && m_CurrentMemoryManager is { IsDestroyed: false } board && IsPlaying)
+        else if (DeveloperKeys.Released(Key.W) && m_CurrentMemoryManager is { IsDestroyed: false } board && IsPlaying)
         {
             m_CurrentMaxLevel = board.m_Level;
             LevelTransition();
             m_Override = true;
         }
-        if (Keyboard.Released(Key.E) && IsPlaying) EndGame();
-        if (Keyboard.Pressed(Key.Up) && m_CurrentMemoryManager is { IsDestroyed: false } current)
+        if (DeveloperKeys.Released(Key.E) && IsPlaying) EndGame();
+        if (DeveloperKeys.Pressed(Key.Up) && m_CurrentMemoryManager is { IsDestroyed: false } current)
             foreach (var card in current.Node.GetAllInChildren<Card>())
                 if (card.m_IsVisible) card.Hide();
                 else card.Show();

@@ -82,6 +82,9 @@ public static class UiEvents
         }
     }
 
+    /// <summary>True when a text field took this frame's keys: keys read by polling then belong to the typing.</summary>
+    public static bool KeyboardTaken => System?.Router.KeyboardTaken ?? false;
+
     /// <summary>The selectable element last pressed (set before click listeners run), or null.</summary>
     public static Node? Selected
     {

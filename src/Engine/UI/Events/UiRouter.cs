@@ -29,6 +29,9 @@ internal sealed class UiRouter(UiSystem system)
 
     public Node? Selected => m_selected is { IsDestroyed: false } ? m_selected : null;
 
+    // True when a text field took this frame's keys (it was editing when the frame's input was routed).
+    public bool KeyboardTaken { get; private set; }
+
     public bool Enabled
     {
         get => m_enabled;
@@ -55,6 +58,7 @@ internal sealed class UiRouter(UiSystem system)
 
     public void Process()
     {
+        KeyboardTaken = false;
         if (!m_enabled) return;
         var input = EngineContext.Current.Input;
         var position = input.Now.Pointer;
@@ -75,7 +79,11 @@ internal sealed class UiRouter(UiSystem system)
             Data.ScrollDelta = 0;
         }
 
-        if (Selected?.Transform is RectLayout { Selectable: UiInputField { IsLive: true } field }) field.ProcessKeyboard();
+        if (Selected?.Transform is RectLayout { Selectable: UiInputField { IsLive: true, IsEditing: true } field })
+        {
+            KeyboardTaken = true;
+            field.ProcessKeyboard();
+        }
     }
 
     private void Press(Node? hit)

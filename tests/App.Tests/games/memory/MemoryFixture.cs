@@ -18,9 +18,9 @@ internal sealed class MemoryFixture : IDisposable
     public const string ProfileKey = "profile_0";
     public const int StartingPoints = 40;
 
-    public MemoryFixture()
+    public MemoryFixture(HeadlessOptions? options = null)
     {
-        Shell = new ShellFixture(more: _ => PreferenceStore.SetString(ProfileKey,
+        Shell = new ShellFixture(options, more: _ => PreferenceStore.SetString(ProfileKey,
             $"0#Ana#Profile_01#0#1#0#0#01/01/2026#{StartingPoints}#{StartingPoints}#01/01/0001[0#GAME_MartinStory#1#01/01/2026](01/01/2026)&&"));
         Shell.Game.GetProfilsUpdated();
         Shell.Game.UpdateCurrentProfile(0);
@@ -54,6 +54,18 @@ internal sealed class MemoryFixture : IDisposable
     public MessageFooter Footer => MessageFooter.instance!;
 
     public MemoryManager Board => Game.m_CurrentMemoryManager!;
+
+    /// <summary>The profile's text as it is on disk now (not only in memory).</summary>
+    public string OnDisk
+    {
+        get
+        {
+            var content = ((MemoryPreferenceStorage)Host.Storage).Content;
+            if (content == null) return string.Empty;
+            using var doc = System.Text.Json.JsonDocument.Parse(content);
+            return doc.RootElement.GetProperty("texts").TryGetProperty(ProfileKey, out var text) ? text.GetString()! : string.Empty;
+        }
+    }
 
     /// <summary>The profile as it is stored now.</summary>
     public Profile Stored => new(PreferenceStore.GetString(ProfileKey));

@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Persistence;
 using Kovra.Games.Memory;
 using TestKit;
 
@@ -56,6 +57,7 @@ public sealed class MemoryGameTests
         Assert.Equal(MemoryFixture.StartingPoints + expectedPoints, stored.m_TotalScore);
         Assert.Equal(MemoryFixture.StartingPoints + expectedPoints, stored.m_RemainingScore);
         Assert.Equal(1, stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
+        Assert.Equal(PreferenceStore.GetString(MemoryFixture.ProfileKey), f.OnDisk);   // on disk already, not only at exit
         Assert.Contains("MEMORY_EndGame", f.Audio.PlayedNames);
         Assert.Equal("+" + expectedPoints, f.Game.m_PointsWonText!.Text);
         Assert.DoesNotContain(f.Host.Errors, e => true);
