@@ -5,9 +5,10 @@ using Kovra.Sound;
 namespace Kovra.Story;
 
 /// <summary>
-/// The introduction of a game: its story is told the first time the phase shows, with the start
-/// buttons visible but not usable; they become usable when the story ends, and pressing one ends the
-/// introduction. A game's subclass then starts its play (shows the game page, starts the game).
+/// The introduction of a game: its story is told the first time the phase shows; the start buttons
+/// are hidden while it is told (a child never sees a button that does nothing) and come, usable,
+/// when the story ends. Pressing one ends the introduction and begins a play; a game's subclass then
+/// starts it (shows the game page, starts the game).
 /// </summary>
 public class IntroStory : SceneComponent
 {
@@ -57,7 +58,7 @@ public class IntroStory : SceneComponent
         foreach (var sequence in m_Story.m_Sequences) sequence.Node.SetActive(false);
     }
 
-    /// <summary>Shows the start buttons, not usable yet, each listening once to <see cref="OnClickValidateIntro"/>.</summary>
+    /// <summary>Hides the start buttons until the story's end, each listening once to <see cref="OnClickValidateIntro"/>.</summary>
     public virtual void InitializeStartGameButton()
     {
         foreach (var button in m_StartGameButtons)
@@ -65,7 +66,7 @@ public class IntroStory : SceneComponent
             button.Interactable = false;
             button.OnClick.RemoveListener(OnClickValidateIntro);
             button.OnClick.AddListener(OnClickValidateIntro);
-            button.Node.SetActive(true);
+            button.Node.SetActive(false);
         }
     }
 
@@ -82,10 +83,14 @@ public class IntroStory : SceneComponent
     /// <summary>A sequence ended (nothing in the base).</summary>
     public virtual void OnEndSequence() { }
 
-    /// <summary>A start button: the introduction is passed, the footer and the introduction hide.</summary>
+    /// <summary>
+    /// A start button (or a replay, which comes back here): the introduction is passed, a new play
+    /// begins on the phase manager, the footer and the introduction hide.
+    /// </summary>
     public virtual void OnClickValidateIntro()
     {
         m_IntroPassed = true;
+        GetInParents<PhaseManager>(includeInactive: true)?.BeginPlay();
         SoundSystem.instance?.PlayInterfaceSound(m_PlayButtonSoundId);
         MessageFooter.instance?.Hide();
         Node.SetActive(false);

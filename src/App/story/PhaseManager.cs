@@ -51,6 +51,13 @@ public class PhaseManager : SceneComponent
         SetPanelVisibility(true);
     }
 
+    /// <summary>
+    /// A new play begins (the first one, or a replay without reloading the game): the phases a play
+    /// ends on are made fresh, so that every play is told, shown and counted like the first.
+    /// Games with more end phases reset them too.
+    /// </summary>
+    public virtual void BeginPlay() => m_SynthesisStory?.ResetForNewPlay();
+
     /// <summary>Shows or hides the panel when there is one.</summary>
     public void SetPanelVisibility(bool isOn) => m_PhasesPanel?.SetActive(isOn);
 }

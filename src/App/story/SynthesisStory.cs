@@ -5,9 +5,10 @@ using Kovra.Shell;
 namespace Kovra.Story;
 
 /// <summary>
-/// The synthesis of a game: the guide sums up and the play is counted, once in the life of the phase
-/// object; the home button fades in at the story's end. A game's subclass grants its points, shows
-/// end buttons or chains a further phase.
+/// The synthesis of a game: the guide sums up and the play is counted, once per play (showing it again
+/// in the same play tells nothing more; a replay begun on the phase manager makes it fresh again); the
+/// home button fades in at the story's end. A game's subclass grants its points, shows end buttons or
+/// chains a further phase.
 /// </summary>
 public class SynthesisStory : SceneComponent
 {
@@ -23,12 +24,15 @@ public class SynthesisStory : SceneComponent
     public Story m_Story = new();
     /// <summary>The sequences found under the phase.</summary>
     public List<Sequence> m_Sequences = [];
-    /// <summary>Set once the synthesis was told.</summary>
+    /// <summary>Set once the synthesis was told in the current play.</summary>
     public bool m_Initialized;
 
     private FooterListener? m_footer;
 
-    /// <summary>The enable step: listens to the footer and, the first time, tells the synthesis.</summary>
+    // The sequence that tells m_SynthesisComments when the phase has no lines of its own, made once.
+    private Sequence? m_commentsSequence;
+
+    /// <summary>The enable step: listens to the footer and, the first time in a play, tells the synthesis.</summary>
     protected override void OnEnabled()
     {
         (m_footer ??= new(OnEndStory, OnEndSequence)).Listen();
@@ -45,13 +49,20 @@ public class SynthesisStory : SceneComponent
         m_PhaseManager ??= GetInParents<PhaseManager>(includeInactive: true);
         m_Story = new Story();
         m_Sequences = GetAllInChildren<Sequence>(includeInactive: true);
+        if (m_commentsSequence != null) m_Sequences.Remove(m_commentsSequence);
         if (m_Sequences.Count > 0 && m_Sequences[0].m_Comments.Count > 0) m_Story.m_Sequences = m_Sequences;
-        else m_Story.m_Sequences.Add(CommentsSequence());
+        else m_Story.m_Sequences.Add(m_commentsSequence ??= CommentsSequence());
         if (MessageFooter.instance == null) Log.Warning("MessageFooter is missing", this);
         else MessageFooter.instance.StartStory(m_Story);
         GameManager.instance?.m_CurrentProfile?.IncrementCurrentActivityData();
         m_Initialized = true;
     }
+
+    /// <summary>
+    /// A new play begins: the next showing tells the synthesis again and counts that play. Subclasses
+    /// put back what a told synthesis changed.
+    /// </summary>
+    public virtual void ResetForNewPlay() => m_Initialized = false;
 
     // The authored lines on a sequence with no picture of its own: the footer's guide animates them.
     private Sequence CommentsSequence()

@@ -105,27 +105,26 @@ public sealed class PhaseTests
     }
 
     [Fact]
-    public void The_start_buttons_are_not_usable_while_the_introduction_is_told()
+    public void The_start_buttons_are_hidden_while_the_introduction_is_told()
     {
         using var f = new StoryFixture();
         var game = Build();
         game.Manager.ShowIntro();
         f.Host.Frame();
-        var usableEarly = false;
-        while (!f.Footer.m_RightButton.Interactable)
+        var shownEarly = false;
+        while (!f.Ends.Any(e => e.Event == "story"))
         {
+            shownEarly |= game.Start1.Node.ActiveInHierarchy || game.Start2.Node.ActiveInHierarchy || game.Start1.Interactable;
+            if (f.Footer.m_RightButton.Interactable) f.Host.Tap(f.Footer.m_RightButton.Node);
             f.Host.Frame();
-            usableEarly |= game.Start1.Interactable || game.Start2.Interactable;
-            Assert.True(game.Start1.Node.ActiveInHierarchy);
         }
-        f.Host.Tap(game.Start1.Node);   // pressed during the story: nothing happens
-        Assert.False(usableEarly);
+        Assert.False(shownEarly);
         Assert.False(game.Intro.m_IntroPassed);
-        Assert.True(game.Intro.Node.ActiveSelf);
+        Assert.True(game.Start1.Node.ActiveInHierarchy && game.Start1.Interactable);
     }
 
     [Fact]
-    public void A_synthesis_without_lines_of_its_own_tells_its_comments_counts_the_play_once_and_is_not_told_again()
+    public void A_synthesis_without_lines_of_its_own_is_told_and_counted_once_per_play_and_again_for_each_replay()
     {
         using var f = new StoryFixture();
         var manager = f.Shell.Game;
@@ -134,25 +133,52 @@ public sealed class PhaseTests
         var activity = manager.m_CurrentProfile.GetActivityDataById("GAME_Memory")!;
         var game = Build();
         var home = game.Synthesis.m_HomeButton!;
+        int Stored() => new Profile(Engine.Persistence.PreferenceStore.GetString(Profile.m_SaveName + "0")).GetActivityDataById("GAME_Memory")!.m_RepetitionNumber;
 
-        game.Manager.ShowSynthesis();
-        Assert.Equal(1, activity.m_RepetitionNumber);
-        Assert.Equal(0, home.Image!.Alpha);
-        Assert.False(home.Interactable);
-        f.Host.RunUntil(() => f.Ends.Any(e => e.Event == "story"));
-        Assert.Equal([Bravo], f.Lines.Select(l => l.Id));
-        Assert.True(home.Interactable);
-        f.Host.RunSeconds(1.1f);
-        Assert.Equal(1, home.Image.Alpha, 2);
+        // Each play begins the way a game's start or replay button does, through the introduction.
+        for (var play = 1; play <= 3; play++)
+        {
+            game.Intro.OnClickValidateIntro();
+            game.Manager.HideAllPhasePages();
+            game.Manager.ShowSynthesis();
+            Assert.Equal(play, activity.m_RepetitionNumber);
+            Assert.Equal(play, Stored());
+            Assert.True(f.Footer.Node.ActiveSelf);
+            Assert.Equal(0, home.Image!.Alpha);
+            Assert.False(home.Interactable);
+            f.Host.RunUntil(() => f.Ends.Count(e => e.Event == "story") == play);
+            Assert.Equal(Enumerable.Repeat(Bravo, play), f.Lines.Select(l => l.Id));
+            Assert.True(home.Interactable);
+            f.Host.RunSeconds(1.1f);
+            Assert.Equal(1, home.Image.Alpha, 2);
 
-        game.Manager.HideAllPhasePages();
-        f.Footer.Hide();
-        game.Manager.ShowSynthesis();
-        f.Host.RunSeconds(8);
-        Assert.Single(f.Lines);
-        Assert.Equal(1, activity.m_RepetitionNumber);
-        var stored = new Profile(Engine.Persistence.PreferenceStore.GetString(Profile.m_SaveName + "0"));
-        Assert.Equal(1, stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
+            // Shown again in the same play, it is neither told again nor counted.
+            game.Manager.HideAllPhasePages();
+            f.Footer.Hide();
+            game.Manager.ShowSynthesis();
+            f.Host.RunSeconds(8);
+            Assert.Equal(play, f.Lines.Count);
+            Assert.Equal(play, Stored());
+        }
+        // The lines are told from one sequence made for them, not one more per play.
+        Assert.Single(game.Synthesis.Node.Children, c => c.Get<Sequence>() != null && c.Name == "SynthesisComments");
+    }
+
+    [Fact]
+    public void A_replay_tells_the_authored_synthesis_sequences_once_each()
+    {
+        using var f = new StoryFixture();
+        var game = Build();
+        var summary = game.Synthesis.Node.Find("Summary")!.Get<Sequence>()!;
+        summary.m_Comments = [Line(Arrow)];
+        for (var play = 1; play <= 2; play++)
+        {
+            game.Intro.OnClickValidateIntro();
+            game.Manager.ShowSynthesis();
+            f.Host.RunUntil(() => f.Ends.Count(e => e.Event == "story") == play);
+            Assert.Equal([summary], game.Synthesis.m_Story.m_Sequences);
+        }
+        Assert.Equal([Arrow, Arrow], f.Lines.Select(l => l.Id));
     }
 
     [Fact]

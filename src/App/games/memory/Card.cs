@@ -38,6 +38,9 @@ public sealed class Card : SceneComponent
     /// <summary>The running flip, if any.</summary>
     public RoutineHandle? m_ReverseCoroutine;
 
+    /// <summary>Lying flat, face down, with no flip running: the only state in which a tap turns it.</summary>
+    public bool IsFaceDown => !m_IsVisible && !m_IsReversing;
+
     /// <summary>Finds its rectangle, button and image, and shows the back.</summary>
     public void Initialize()
     {
@@ -77,8 +80,10 @@ public sealed class Card : SceneComponent
     }
 
     /// <summary>
-    /// The flip, one step a frame: a quarter turn up to edge-on, the picture swapped (back to face or
-    /// face to back), and a quarter turn back to flat. The same routine turns a card either way.
+    /// The flip, one step a frame: a quarter turn up to edge-on, where the picture becomes the side the
+    /// card is turning to (its face when it turns face up, its back otherwise), and a quarter turn
+    /// back to flat. The same routine turns a card either way; a flip that replaces one cut short
+    /// therefore never ends on the wrong side.
     /// </summary>
     public IEnumerator Reverse()
     {
@@ -96,7 +101,7 @@ public sealed class Card : SceneComponent
         }
         angle = 90f;
         SetAngle(angle);
-        if (m_Image != null) m_Image.Picture = m_Image.Picture == m_Back ? m_Face : m_Back;
+        if (m_Image != null) m_Image.Picture = m_IsVisible ? m_Face : m_Back;
         while (angle > 0f && angle <= 90f)
         {
             yield return null;

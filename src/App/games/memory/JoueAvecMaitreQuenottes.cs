@@ -54,6 +54,8 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
     public CircularGauge? m_PointsGauge;
     /// <summary>The synthesis's figure of the points won in the game ("+35"); none when the page has none.</summary>
     public UiText? m_PointsWonText;
+    /// <summary>Shown by the synthesis, in the gauge's place, when the game brought no points; none when the page has none.</summary>
+    public Node? m_NothingWon;
 
     /// <summary>True while the play page is shown.</summary>
     public bool IsPlaying => m_MemoryPage != null && m_MemoryPage.Node.ActiveInHierarchy;
@@ -110,13 +112,14 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
     {
         m_MemoryPage?.Show();
         m_PointsWonThisGame = 0;
-        InitializeLevel(0);
+        // The countdown is readied before the first board, so that one starting at level 0 is not reset.
         if (m_Countdown != null)
         {
             m_Countdown.Node.SetActive(true);
             m_Countdown.Initialize(m_CountdownDuration);
             m_Countdown.SetAlpha(0);
         }
+        InitializeLevel(0);
         Header.instance?.EnableRefreshButton(false);
     }
 
@@ -209,6 +212,7 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
     {
         m_CurrentLevel = 0;
         m_CurrentMaxLevel = 0;
+        m_GameWon = false;
         m_CountdownStarted = false;
         m_Countdown?.Initialize(m_CountdownDuration);
         if (m_MemoryManagerParent != null)
@@ -229,9 +233,14 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
     /// <summary>Adds a completed level's points to the game's tally.</summary>
     public void PointsWon(int points) => m_PointsWonThisGame += points;
 
-    // The synthesis gauge sweeps the game's points on a scale of ten, from empty.
+    // The synthesis gauge sweeps the game's points on a scale of ten, from empty; a game without
+    // points says so in words instead (and the guide's line for grade 0 says it aloud).
     private void FillPointsGauge()
     {
+        var nothingWon = m_PointsWonThisGame <= 0 && m_NothingWon != null;
+        m_NothingWon?.SetActive(nothingWon);
+        m_PointsGauge?.Node.SetActive(!nothingWon);
+        if (nothingWon) return;
         if (m_PointsWonText != null) m_PointsWonText.Text = "+" + m_PointsWonThisGame.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (m_PointsGauge == null || !m_PointsGauge.Node.ActiveInHierarchy) return;
         var total = TotalPoints;

@@ -9,7 +9,8 @@ namespace Kovra.Games.Memory;
 
 /// <summary>
 /// One level's board: deals the cards, checks each pair the child turns, and celebrates the end of
-/// the level (sounds, points, the guide's comments). A fresh board is built for every level.
+/// the level (sounds, points, the guide's comments, told over the finished board before the next one
+/// is dealt). A fresh board is built for every level.
 /// </summary>
 public sealed class MemoryManager : SceneComponent
 {
@@ -46,11 +47,17 @@ public sealed class MemoryManager : SceneComponent
     /// <summary>The board's own sequence, which tells the level's comments.</summary>
     public Sequence? m_Sequence;
 
+    // Set when the footer has told the level's comments to their end, heard through its listener.
+    private bool m_levelStoryEnded;
+    private FooterListener? m_levelStory;
+
     /// <summary>Takes its sequence and deals the cards.</summary>
     public void Initialize()
     {
         m_Cards = [];
-        m_Sequence = Get<Sequence>();
+        // The sequence sits on an empty child: telling it hides and shows its object, which must not
+        // take the finished cards off the screen while the guide speaks about them.
+        m_Sequence = GetInChildren<Sequence>(includeInactive: true);
         if (m_Sequence != null)
         {
             m_Sequence.m_Comments = m_Comments;
@@ -83,6 +90,7 @@ public sealed class MemoryManager : SceneComponent
             card.m_Back = m_CardBackSprite;
             card.m_Button?.OnClick.AddListener(() =>
             {
+                if (!AcceptsTap(card)) return;
                 card.Show();
                 StartRoutine(CheckMatchesCoroutine(card));
             });
@@ -111,6 +119,16 @@ public sealed class MemoryManager : SceneComponent
         }
     }
 
+    /// <summary>True while a pair of turned cards is looked at: no card may be turned then.</summary>
+    public bool IsLocked { get; private set; }
+
+    /// <summary>
+    /// A tap turns a card only when it is still in play, lies flat face down (not turning back from a
+    /// failed pair) and the board is not locked; any other tap is ignored, so what the child sees is
+    /// always what the board counts.
+    /// </summary>
+    public bool AcceptsTap(Card card) => !IsLocked && card is { IsFaceDown: true } && m_Cards.Contains(card);
+
     /// <summary>Checks the pair once a card was turned.</summary>
     public void CheckMatches(Card card) => StartRoutine(CheckMatchesCoroutine(card));
 
@@ -128,7 +146,9 @@ public sealed class MemoryManager : SceneComponent
             ChangeCardButtonsInteractability(true);
             yield break;
         }
+        IsLocked = true;
         yield return Wait.Seconds(card.m_ReverseDuration + 0.5f);
+        IsLocked = false;
         if (card.m_Value == m_CardToCheck.m_Value) MatchFound(card);
         else
         {
@@ -164,13 +184,19 @@ public sealed class MemoryManager : SceneComponent
             if (card.m_Button != null) card.m_Button.Interactable = unlock;
     }
 
-    /// <summary>After every found pair: when no card is left, the level is celebrated and the game moves on.</summary>
+    /// <summary>
+    /// After every found pair: when no card is left, the level is celebrated; once the guide has told
+    /// its comments (or the child skipped them with the footer's next button), the game moves on, so
+    /// the next board is never playable, nor the countdown running, while he speaks.
+    /// </summary>
     public IEnumerator CheckLevelEnd()
     {
         if (m_Cards.Count != 0) yield break;
         yield return LevelSucceedCoroutine();
         if (!IsCurrentBoard) yield break;
-        JoueAvecMaitreQuenottes.instance?.LevelTransition();
+        yield return Wait.Until(() => m_levelStoryEnded || !IsCurrentBoard || MessageFooter.instance == null);
+        StopListeningToTheStory();
+        if (IsCurrentBoard) OnEndSequence();
     }
 
     // A board that was replaced, or whose game ended, while its celebration waited does not move the
@@ -197,12 +223,26 @@ public sealed class MemoryManager : SceneComponent
         Log.Info("-------------- ShowSequence");
         ScoreManager.instance?.ChangeScore(false, m_PointsToEarn, 0.5f);
         game?.PointsWon(m_PointsToEarn);
-        if (m_Sequence != null)
+        if (m_Sequence != null && m_Comments.Count > 0 && MessageFooter.instance != null)
         {
             m_Sequence.m_Comments = m_Comments;
-            MessageFooter.instance?.StartStory(new Kovra.Story.Story([m_Sequence]));
+            m_levelStoryEnded = false;
+            (m_levelStory ??= new(OnLevelStoryEnded)).Listen();
+            MessageFooter.instance.StartStory(new Kovra.Story.Story([m_Sequence]));
         }
+        else m_levelStoryEnded = true;
     }
+
+    private void OnLevelStoryEnded()
+    {
+        m_levelStoryEnded = true;
+        StopListeningToTheStory();
+    }
+
+    private void StopListeningToTheStory() => m_levelStory?.Stop();
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => StopListeningToTheStory();
 
     /// <summary>Logs the end of the level's story, hides the footer and moves the game on (for binding to that story's end).</summary>
     public void OnEndSequence()

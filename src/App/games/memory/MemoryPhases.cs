@@ -86,6 +86,11 @@ public sealed class SynthesisStory_Memory : SynthesisStory
     public Picture? m_LockerOpened, m_LockerClosed;
     /// <summary>The sequence whose lines depend on the result.</summary>
     public Sequence? m_FirstSynthesisSequence;
+    /// <summary>Told after the line of a grade: the story then waits for the footer's next arrow, and the guide says to tap it.</summary>
+    public Comment? m_NextArrowComment;
+
+    // The first sequence's own lines, kept so that every play starts from them again.
+    private List<Comment>? m_authoredFirstComments;
 
     /// <summary>Chooses the first lines, then builds and tells the story and counts the play.</summary>
     public override void Initialize()
@@ -98,6 +103,11 @@ public sealed class SynthesisStory_Memory : SynthesisStory
     public void SetFirstSequence()
     {
         SetBackground(m_LockerOpened);
+        if (m_FirstSynthesisSequence != null)
+        {
+            m_authoredFirstComments ??= m_FirstSynthesisSequence.m_Comments;
+            m_FirstSynthesisSequence.m_Comments = m_authoredFirstComments;
+        }
         var game = JoueAvecMaitreQuenottes.instance;
         var grade = game?.m_CurrentMaxLevel ?? 0;
         if (grade is >= 0 and <= 2) GameOverSequence(grade);
@@ -106,6 +116,13 @@ public sealed class SynthesisStory_Memory : SynthesisStory
             GameWonSequence();
             SetBackground(m_LockerClosed);
         }
+    }
+
+    /// <summary>A new play: the synthesis will be told and counted again, its information button hidden until its turn.</summary>
+    public override void ResetForNewPlay()
+    {
+        base.ResetForNewPlay();
+        m_InfoButton?.Node.SetActive(false);
     }
 
     /// <summary>The first sequence tells the synthesis line of a grade alone.</summary>
@@ -117,7 +134,7 @@ public sealed class SynthesisStory_Memory : SynthesisStory
             Log.Error($"The memory synthesis has no line for grade {grade}.", this);
             return;
         }
-        m_FirstSynthesisSequence.m_Comments = [m_SynthesisComments[grade]];
+        m_FirstSynthesisSequence.m_Comments = m_NextArrowComment is { } next ? [m_SynthesisComments[grade], next] : [m_SynthesisComments[grade]];
     }
 
     /// <summary>The first sequence tells the winning lines.</summary>

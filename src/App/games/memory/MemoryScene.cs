@@ -39,6 +39,12 @@ public static class MemoryScene
     private const string SynthesisFirstLine = "MEMORY_Synthesis_Grade3", WonLine = "MEMORY_Synthesis_Won",
         RememberLine = "MEMORY_Synthesis_Remember", GoodbyeLine = "MEMORY_Synthesis_Goodbye";
 
+    /// <summary>
+    /// The line that ends every sequence after which the story waits for the footer's next arrow (it
+    /// pulses then): the guide says to tap it, so no child is left waiting in front of a still screen.
+    /// </summary>
+    public const string NextArrowLine = "MEMORY_NextArrow";
+
     /// <summary>Sounds the game plays, by path under content/audio.</summary>
     public static readonly string[] SoundPaths =
     [
@@ -78,7 +84,7 @@ public static class MemoryScene
         var panel = Stage("Panel", phases);
         UiBuild.Image(panel, "shell/panel", sliced: true, touchTarget: true);
         var intro = BuildIntro(phases, playPage);
-        var (synthesis, gauge, pointsWon) = BuildSynthesis(phases);
+        var (synthesis, gauge, pointsWon, nothingWon) = BuildSynthesis(phases);
         var info = BuildInfo(phases);
         var phaseManager = phases.Add(new PhaseManager_Memory { m_IntroStory = intro, m_SynthesisStory = synthesis, m_PhasesPanel = panel, m_InfoStory = info });
         intro.m_PhaseManager = phaseManager;
@@ -97,6 +103,7 @@ public static class MemoryScene
             m_FacesByName = faces,
             m_PointsGauge = gauge,
             m_PointsWonText = pointsWon,
+            m_NothingWon = nothingWon,
         });
         scene.Add(root);
     }
@@ -106,7 +113,7 @@ public static class MemoryScene
     {
         var voices = IntroLines.SelectMany(l => l)
             .Concat(data.Levels.SelectMany(l => l.m_Comments.Select(c => c.Id)))
-            .Concat(SynthesisByGrade).Concat([SynthesisFirstLine, WonLine, RememberLine, GoodbyeLine]).Concat(InfoLines)
+            .Concat(SynthesisByGrade).Concat([SynthesisFirstLine, WonLine, RememberLine, GoodbyeLine, NextArrowLine]).Concat(InfoLines)
             .Distinct(StringComparer.Ordinal);
         var clips = new List<AudioClip>();
         foreach (var id in voices)
@@ -132,7 +139,7 @@ public static class MemoryScene
         return (page, boards, flower);
     }
 
-    // A board: the grid the cards are dealt into, the sequence that tells the level's comments.
+    // A board: the grid the cards are dealt into, and an empty child whose sequence tells the level's comments.
     private static NodeTemplate BoardTemplate(Dictionary<string, Picture> faces, Picture? back)
     {
         var card = CardTemplate(back);
@@ -146,7 +153,7 @@ public static class MemoryScene
                 ChildAlignment = UiAlign.MiddleCenter,
                 Spacing = new Vector2(36, 32),
             });
-            node.Add(new Sequence());
+            UiBuild.Fill("Comments", node).Add(new Sequence());
             node.Add(new MemoryManager
             {
                 m_CardPrefab = card,
@@ -205,7 +212,7 @@ public static class MemoryScene
     private static IntroStory_Memory BuildIntro(Node phases, Page playPage)
     {
         var node = Stage("Intro", phases);
-        var (_, hello) = SequenceNode(node, "Hello", [(IntroLines[0][0], GuideAnimations.Coucou), (IntroLines[0][1], GuideAnimations.Point)]);
+        var (_, hello) = SequenceNode(node, "Hello", [(IntroLines[0][0], GuideAnimations.Coucou), (IntroLines[0][1], GuideAnimations.Point), (NextArrowLine, GuideAnimations.Point)]);
         // Three cards face down, fanned: pictures are hiding.
         var fan = UiBuild.Place("Cards", hello, new Vector2(0.5f), new Vector2(110, 105), new Vector2(700, 380));
         Picture(fan, "Left", BackPicture, new Vector2(0.5f), new Vector2(-190, -10), new Vector2(210, 280), 10);
@@ -225,16 +232,16 @@ public static class MemoryScene
         return node.Add(new IntroStory_Memory { m_StartGameButtons = [start], m_PlayButtonSoundId = "BUTTON_Play", m_MemoryPage = playPage });
     }
 
-    private static (SynthesisStory_Memory Synthesis, CircularGauge Gauge, UiText PointsWon) BuildSynthesis(Node phases)
+    private static (SynthesisStory_Memory Synthesis, CircularGauge Gauge, UiText PointsWon, Node NothingWon) BuildSynthesis(Node phases)
     {
         var node = Stage("Synthesis", phases);
         node.SetActive(false);
         var lockerSize = new Vector2(520, 430);
         var lockerAt = new Vector2(-80, 40);
 
-        var (result, resultNode) = SequenceNode(node, "Result", [(SynthesisFirstLine, GuideAnimations.Happy)]);
+        var (result, resultNode) = SequenceNode(node, "Result", [(SynthesisFirstLine, GuideAnimations.Happy), (NextArrowLine, GuideAnimations.Point)]);
         var firstLocker = Picture(resultNode, "Locker", "memory/locker_opened", new Vector2(0.5f), lockerAt, lockerSize);
-        var (_, rememberNode) = SequenceNode(node, "Remember", [(RememberLine, GuideAnimations.Point)]);
+        var (_, rememberNode) = SequenceNode(node, "Remember", [(RememberLine, GuideAnimations.Point), (NextArrowLine, GuideAnimations.Point)]);
         var secondLocker = Picture(rememberNode, "Locker", "memory/locker_opened", new Vector2(0.5f), lockerAt, lockerSize);
         var (_, goodbyeNode) = SequenceNode(node, "Goodbye", [(GoodbyeLine, GuideAnimations.Coucou)]);
         var fan = UiBuild.Place("Cards", goodbyeNode, new Vector2(0.5f), lockerAt, lockerSize);
@@ -246,6 +253,11 @@ public static class MemoryScene
         // The points won in this game, in the dial under the guide's face.
         var pointsWon = UiBuild.PlainText(UiBuild.Place("PointsWon", gauge.Node, new Vector2(0.5f), new Vector2(0, -104), new Vector2(180, 56)), "+0", 46, bold: true);
         pointsWon.TouchTarget = false;
+        // In the gauge's place when the game brought no points: the words, where a "+0" dial would say nothing to a child.
+        var nothingWon = UiBuild.Place("NothingWon", node, new Vector2(1, 1), new Vector2(-60, -70), new Vector2(400, 230));
+        UiBuild.Image(nothingWon, "shell/panel", sliced: true);
+        UiBuild.Text(UiBuild.Fill("Text", nothingWon, 36, 30, 36, 30), "MEMORY_NoPointsWon", 50, bold: true);
+        nothingWon.SetActive(false);
 
         UiButton EndButton(string name, string picture, float x, string sound)
         {
@@ -263,14 +275,15 @@ public static class MemoryScene
             m_ReplayButton = replay,
             m_InfoButton = info,
             m_SynthesisComments = [.. SynthesisByGrade.Select(id => new Comment(id, GuideAnimations.Point, string.Empty, 0, 0))],
-            m_GameWonComments = [new Comment(WonLine, GuideAnimations.Happy, string.Empty, 0, 0)],
+            m_GameWonComments = [new Comment(WonLine, GuideAnimations.Happy, string.Empty, 0, 0), new Comment(NextArrowLine, GuideAnimations.Point, string.Empty, 0, 0)],
+            m_NextArrowComment = new Comment(NextArrowLine, GuideAnimations.Point, string.Empty, 0, 0),
             m_FirstSequenceBackground = firstLocker,
             m_SecondSequenceBackground = secondLocker,
             m_LockerOpened = Resources.Load<Picture>("memory/locker_opened"),
             m_LockerClosed = Resources.Load<Picture>("memory/locker_closed"),
             m_FirstSynthesisSequence = result,
         });
-        return (synthesis, gauge, pointsWon);
+        return (synthesis, gauge, pointsWon, nothingWon);
     }
 
     /// <summary>The points gauge of the synthesis: a round dial with its sweep, arrow and the guide's face in the middle.</summary>
@@ -311,7 +324,8 @@ public static class MemoryScene
         for (var i = 0; i < facts.Length; i++)
         {
             var (line, trigger, cards) = facts[i];
-            var (_, seq) = SequenceNode(node, "Fact" + (i + 1), [(line, trigger)]);
+            (string, string)[] lines = i < facts.Length - 1 ? [(line, trigger), (NextArrowLine, GuideAnimations.Point)] : [(line, trigger)];
+            var (_, seq) = SequenceNode(node, "Fact" + (i + 1), lines);
             var area = UiBuild.Place("Cards", seq, new Vector2(0.5f), new Vector2(170, 40), new Vector2(760, 420));
             foreach (var (face, x, angle) in cards)
                 Picture(area, face, "memory/face_" + face, new Vector2(0.5f), new Vector2(x, 0), new Vector2(230, 306), angle);

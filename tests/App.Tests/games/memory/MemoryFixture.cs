@@ -33,7 +33,11 @@ internal sealed class MemoryFixture : IDisposable
         Host.Tap(selection.m_GamePopup!.m_PlayButton.Node);
         Host.RunUntil(() => JoueAvecMaitreQuenottes.instance != null && Shell.Ui.m_CurrentPage is Page_Game, 5);
         Host.Frame();
+        MessageFooter.OnNewCommentAvailable += () => Told.Add(Footer.CurrentTextID);
     }
+
+    /// <summary>Every line the footer started, by its text id, in order.</summary>
+    public List<string> Told { get; } = [];
 
     public ShellFixture Shell { get; }
 
@@ -107,8 +111,38 @@ internal sealed class MemoryFixture : IDisposable
         var board = Board;
         var level = Game.m_CurrentLevel;
         foreach (var (a, b) in Pairs()) TurnPair(a, b);
-        Host.RunUntil(() => Game.m_CurrentLevel != level || board.IsDestroyed, 10);
+        Host.RunUntil(() => Game.m_CurrentLevel != level || board.IsDestroyed, 60);
         Host.Frame();
+    }
+
+    /// <summary>Clears every board from the current one to the synthesis.</summary>
+    public void ClearAllBoards()
+    {
+        while (!Synthesis.Node.ActiveInHierarchy) ClearBoard();
+    }
+
+    /// <summary>Listens to the synthesis as a child does (the next arrow between its sequences) until its replay button can be pressed.</summary>
+    public void ListenToSynthesis()
+    {
+        var replay = Synthesis.m_ReplayButton!;
+        Host.RunUntil(() =>
+        {
+            if (Footer.m_RightButton.IsInteractable()) Host.Tap(Footer.m_RightButton.Node);
+            return replay.Interactable && replay.Image!.Alpha > 0.9f;
+        }, 90);
+    }
+
+    /// <summary>Opens the information from the synthesis and listens to it until its replay button can be pressed.</summary>
+    public InfoStory_Memory ListenToInformation()
+    {
+        Host.Tap(Synthesis.m_InfoButton!.Node);
+        var info = (InfoStory_Memory)Phases.m_InfoStory!;
+        Host.RunUntil(() =>
+        {
+            if (Footer.m_RightButton.IsInteractable()) Host.Tap(Footer.m_RightButton.Node);
+            return info.m_ReplayButton!.Interactable && info.m_ReplayButton.Image!.Alpha > 0.9f;
+        }, 90);
+        return info;
     }
 
     public void Dispose() => Shell.Dispose();

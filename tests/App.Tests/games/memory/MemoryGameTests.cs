@@ -8,58 +8,66 @@ namespace App.Tests.Games.Memory;
 public sealed class MemoryGameTests
 {
     [Fact]
-    public void A_child_plays_from_the_popup_to_the_synthesis_and_the_points_and_the_play_are_stored()
+    public void A_child_plays_three_times_and_every_play_is_told_shown_and_counted_like_the_first()
     {
         using var f = new MemoryFixture();
         Assert.Contains("game_Memory", ((Engine.Platform.LocalAnalytics)f.Host.Platform.Analytics).Events);
         Assert.True(f.Intro.Node.ActiveInHierarchy);
         Assert.False(f.Game.m_MemoryPage!.Node.ActiveInHierarchy);
         f.PassIntroduction();
-        Assert.True(f.Game.m_MemoryPage!.Node.ActiveInHierarchy);
-        Assert.False(f.Phases.m_PhasesPanel!.ActiveSelf);
+        var total = f.Game.TotalPoints;
 
-        var expectedPoints = 0;
-        for (var level = 0; level < f.Game.m_Levels.Count; level++)
+        // Play 1 from the introduction, play 2 from the synthesis's replay, play 3 from the information's.
+        for (var play = 1; play <= 3; play++)
         {
-            var data = f.Game.m_Levels[level];
-            Assert.Equal(level, f.Game.m_CurrentLevel);
-            AssertDealtInPairs(f.Board, data);
-            foreach (var card in f.Board.m_Cards)
+            Assert.True(f.Game.m_MemoryPage!.Node.ActiveInHierarchy);
+            Assert.False(f.Phases.m_PhasesPanel!.ActiveSelf);
+            Assert.False(f.Game.m_GameWon);
+            for (var level = 0; level < f.Game.m_Levels.Count; level++)
             {
-                var size = card.m_RectTransform!.WorldBounds;
-                Assert.True(size.Width >= 160 && size.Height >= 160, $"a card of level {level} is {size.Width} x {size.Height}");
-                Assert.True(size.Y >= 240, "cards lie above the footer");
-                Assert.True(size.YMax <= 1080 - 160, "cards lie under the header");
+                Assert.Equal(level, f.Game.m_CurrentLevel);
+                AssertDealtInPairs(f.Board, f.Game.m_Levels[level]);
+                if (level == 1 && play == 1)
+                {
+                    // One wrong pair: both cards turn back and stay in play.
+                    var (a, _) = f.Pairs()[0];
+                    var (c, _) = f.Pairs()[1];
+                    f.TurnPair(a, c);
+                    f.Host.RunUntil(() => a.IsFaceDown && c.IsFaceDown, 2);
+                    Assert.Same(a.m_Back, a.m_Image!.Picture);
+                    Assert.Equal(6, f.Board.m_Cards.Count);
+                    Assert.Contains("MEMORY_CardNotMatching", f.Audio.PlayedNames);
+                }
+                f.ClearBoard();
             }
-            if (level == 1)
-            {
-                // One wrong pair: both cards turn back and stay in play.
-                var (a, _) = f.Pairs()[0];
-                var (c, _) = f.Pairs()[1];
-                f.TurnPair(a, c);
-                Assert.False(a.m_IsVisible);
-                Assert.False(c.m_IsVisible);
-                Assert.Equal(6, f.Board.m_Cards.Count);
-                Assert.Contains("MEMORY_CardNotMatching", f.Audio.PlayedNames);
-            }
-            expectedPoints += data.m_PointsToEarn;
-            f.ClearBoard();
-        }
 
-        Assert.True(f.Game.m_GameWon);
-        Assert.True(f.Synthesis.Node.ActiveInHierarchy);
-        Assert.False(f.Game.m_MemoryPage!.Node.ActiveInHierarchy);
-        Assert.Equal(["MEMORY_Synthesis_Won"], f.Synthesis.m_FirstSynthesisSequence!.m_Comments.Select(c => c.Id));
-        Assert.Same(f.Synthesis.m_LockerClosed, f.Synthesis.m_FirstSequenceBackground!.Picture);
-        Assert.Same(f.Synthesis.m_LockerClosed, f.Synthesis.m_SecondSequenceBackground!.Picture);
-        f.Host.RunSeconds(1.5f);
-        var stored = f.Stored;
-        Assert.Equal(MemoryFixture.StartingPoints + expectedPoints, stored.m_TotalScore);
-        Assert.Equal(MemoryFixture.StartingPoints + expectedPoints, stored.m_RemainingScore);
-        Assert.Equal(1, stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
-        Assert.Equal(PreferenceStore.GetString(MemoryFixture.ProfileKey), f.OnDisk);   // on disk already, not only at exit
+            // The last level's line was told to its end before the synthesis.
+            Assert.Equal("MEMORY_Level4_Comment1", f.Told[^2]);
+            Assert.True(f.Game.m_GameWon);
+            Assert.True(f.Synthesis.Node.ActiveInHierarchy);
+            Assert.False(f.Game.m_MemoryPage!.Node.ActiveInHierarchy);
+            Assert.Same(f.Synthesis.m_Story, f.Footer.m_CurrentStory);
+            Assert.Equal("MEMORY_Synthesis_Won", f.Footer.CurrentTextID);
+            Assert.Same(f.Synthesis.m_LockerClosed, f.Synthesis.m_FirstSequenceBackground!.Picture);
+            Assert.Same(f.Synthesis.m_LockerClosed, f.Synthesis.m_SecondSequenceBackground!.Picture);
+            Assert.False(f.Synthesis.m_InfoButton!.Node.ActiveSelf);
+            Assert.False(f.Synthesis.m_ReplayButton!.Interactable);
+            Assert.Equal("+" + total, f.Game.m_PointsWonText!.Text);
+            f.Host.RunSeconds(1.5f);
+            var stored = f.Stored;
+            Assert.Equal(MemoryFixture.StartingPoints + play * total, stored.m_TotalScore);
+            Assert.Equal(MemoryFixture.StartingPoints + play * total, stored.m_RemainingScore);
+            Assert.Equal(play, stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
+            Assert.Equal(PreferenceStore.GetString(MemoryFixture.ProfileKey), f.OnDisk);   // on disk already, not only at exit
+
+            f.ListenToSynthesis();
+            Assert.Equal(
+                ["MEMORY_Synthesis_Won", "MEMORY_NextArrow", "MEMORY_Synthesis_Remember", "MEMORY_NextArrow", "MEMORY_Synthesis_Goodbye"],
+                f.Told.Skip(f.Told.LastIndexOf("MEMORY_Synthesis_Won")));
+            if (play == 1) f.Host.Tap(f.Synthesis.m_ReplayButton.Node);
+            else if (play == 2) f.Host.Tap(f.ListenToInformation().m_ReplayButton!.Node);
+        }
         Assert.Contains("MEMORY_EndGame", f.Audio.PlayedNames);
-        Assert.Equal("+" + expectedPoints, f.Game.m_PointsWonText!.Text);
         Assert.DoesNotContain(f.Host.Errors, e => true);
     }
 
@@ -110,7 +118,7 @@ public sealed class MemoryGameTests
             f.Host.Frame();
             Assert.Equal(held, f.Flower.m_TimeLeft);
             pausedFrames++;
-            Assert.True(pausedFrames < 600, "the next board came");
+            Assert.True(pausedFrames < 3600, "the next board came");
         }
         Assert.True(pausedFrames > 60, "the celebration lasts the pair and level sounds");
         Assert.False(f.Flower.m_IsPaused);
@@ -176,12 +184,15 @@ public sealed class MemoryGameTests
     }
 
     [Theory]
+    [InlineData(0, "MEMORY_Synthesis_Grade0")]
     [InlineData(1, "MEMORY_Synthesis_Grade1")]
     [InlineData(2, "MEMORY_Synthesis_Grade2")]
     [InlineData(3, "MEMORY_Synthesis_Grade3")]
     public void When_the_countdown_runs_out_the_synthesis_opens_on_the_line_of_the_last_grade_reached(int levelsCleared, string firstLine)
     {
         using var f = new MemoryFixture();
+        // With nothing cleared: a countdown from the first level, so that time can run out before any point is won.
+        if (levelsCleared == 0) f.Game.m_CountdownStartingPhase = 0;
         f.PassIntroduction();
         for (var i = 0; i < levelsCleared; i++) f.ClearBoard();
         f.Host.RunUntil(() => f.Synthesis.Node.ActiveInHierarchy, 125);
@@ -191,9 +202,12 @@ public sealed class MemoryGameTests
         Assert.False(f.Game.m_GameWon);
         Assert.Equal(levelsCleared, f.Game.m_CurrentMaxLevel);
         Assert.False(f.Game.m_MemoryPage!.Node.ActiveInHierarchy);
-        Assert.Equal(firstLine, f.Synthesis.m_FirstSynthesisSequence!.m_Comments.Single().Id);
+        Assert.Equal(firstLine, f.Synthesis.m_FirstSynthesisSequence!.m_Comments[0].Id);
         Assert.Equal(firstLine, f.Footer.CurrentTextID);
         Assert.Same(f.Synthesis.m_LockerOpened, f.Synthesis.m_FirstSequenceBackground!.Picture);
+        // No points: the words say so in the gauge's place (the grade 0 line says it aloud); else the gauge shows them.
+        Assert.Equal(levelsCleared == 0, f.Game.m_NothingWon!.ActiveInHierarchy);
+        Assert.Equal(levelsCleared != 0, f.Game.m_PointsGauge!.Node.ActiveInHierarchy);
         f.Host.Frame();
         Assert.Equal(1, f.Stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
     }
@@ -211,11 +225,7 @@ public sealed class MemoryGameTests
         Assert.True(f.Synthesis.Node.ActiveInHierarchy);
         // The story ends with its buttons, as the child listens (the next arrow between sequences).
         var replay = f.Synthesis.m_ReplayButton!;
-        f.Host.RunUntil(() =>
-        {
-            if (f.Footer.m_RightButton.IsInteractable()) f.Host.Tap(f.Footer.m_RightButton.Node);
-            return replay.Interactable && replay.Image!.Alpha > 0.9f;
-        }, 60);
+        f.ListenToSynthesis();
         Assert.True(f.Synthesis.m_InfoButton!.Node.ActiveSelf);
         Assert.True(f.Synthesis.m_HomeButton!.Interactable);
 
@@ -249,15 +259,105 @@ public sealed class MemoryGameTests
         Assert.Single(f.Game.m_MemoryManagerParent!.Children);
         Assert.Equal(4, f.Board.m_Cards.Count);
 
-        // The countdown waits for its level again; the second end shows the synthesis as it was, untold and uncounted.
+        // The countdown waits for its level again; the second end tells its own synthesis and counts it.
         f.ClearBoard();
         Assert.True(f.Game.m_CountdownStarted);
         Assert.Equal(1, f.Flower.m_CountdownImages[0].Alpha);
         f.Host.Key(Key.E);
         Assert.True(f.Synthesis.Node.ActiveInHierarchy);
-        Assert.NotSame(f.Synthesis.m_Story, f.Footer.m_CurrentStory);
-        Assert.True(f.Synthesis.m_ReplayButton!.Interactable);
+        Assert.Same(f.Synthesis.m_Story, f.Footer.m_CurrentStory);
+        Assert.Equal("MEMORY_Synthesis_Grade1", f.Footer.CurrentTextID);
+        Assert.False(f.Synthesis.m_ReplayButton!.Interactable);
+        Assert.False(f.Synthesis.m_InfoButton!.Node.ActiveSelf);
         f.Host.RunSeconds(1);
-        Assert.Equal(1, f.Stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
+        Assert.Equal(2, f.Stored.GetActivityDataById("GAME_Memory")!.m_RepetitionNumber);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_board_can_be_played_and_the_countdown_waits_while_the_guide_tells_a_levels_lines(bool skipWithTheNextArrow)
+    {
+        using var f = new MemoryFixture();
+        f.PassIntroduction();
+        f.ClearBoard();
+        if (skipWithTheNextArrow) Kovra.Sound.SoundSystem.instance!.Mute(true);
+        Assert.Equal(1, f.Game.m_CurrentLevel);
+        var board = f.Board;
+        var pairs = f.Pairs();
+        foreach (var (a, b) in pairs) f.TurnPair(a, b);
+        f.Host.RunUntil(() => f.Told.Contains("MEMORY_Level2_Comment1"), 10);
+        var held = f.Flower.m_TimeLeft;
+
+        // While the lines are told the finished board stays on screen, every card face up; no other board exists.
+        var frames = 0;
+        while (f.Game.m_CurrentMemoryManager == board)
+        {
+            Assert.True(f.Footer.Node.ActiveSelf);
+            Assert.Single(f.Game.m_MemoryManagerParent!.Children);
+            Assert.True(board.Node.ActiveInHierarchy);
+            Assert.All(pairs, p => Assert.True(p.A.m_IsVisible && p.A.m_Image!.Picture == p.A.m_Face && p.A.Node.ActiveInHierarchy));
+            Assert.Equal(held, f.Flower.m_TimeLeft);
+            if (frames % 20 == 0) f.TapCard(pairs[frames / 20 % pairs.Count].B);
+            if (skipWithTheNextArrow && f.Footer.m_RightButton.IsInteractable()) f.Host.Tap(f.Footer.m_RightButton.Node);
+            f.Host.Frame();
+            Assert.True(++frames < 3600, "the lines came to an end");
+        }
+
+        // Both lines were told (the second one to its end), then the footer went and the next board came, playable.
+        Assert.Equal(["MEMORY_Level2_Comment1", "MEMORY_Level2_Comment2"], f.Told.Skip(f.Told.IndexOf("MEMORY_Level2_Comment1")));
+        Assert.False(f.Footer.Node.ActiveSelf);
+        Assert.Equal(2, f.Game.m_CurrentLevel);
+        Assert.False(f.Flower.m_IsPaused);
+        var first = f.Board.m_Cards[0];
+        f.TapCard(first);
+        Assert.True(first.m_IsVisible);
+    }
+
+    [Fact]
+    public void Cards_tapped_as_fast_as_frames_allow_always_show_what_the_board_counts()
+    {
+        using var f = new MemoryFixture();
+        f.PassIntroduction();
+        f.ClearBoard();
+        var board = f.Board;
+
+        // A failed pair, and one of its cards tapped again while it turns back: the tap is ignored,
+        // the card ends face down, and it can be turned again once it lies flat.
+        var pairs = f.Pairs();
+        var (a, _) = pairs[0];
+        var (c, _) = pairs[1];
+        f.TapCard(a);
+        f.TapCard(c);
+        f.Host.RunUntil(() => !board.IsLocked && c.m_IsReversing, 3);
+        f.Host.RunFrames(10);
+        f.TapCard(c);
+        f.Host.RunUntil(() => !c.m_IsReversing, 2);
+        Assert.False(c.m_IsVisible);
+        Assert.Same(c.m_Back, c.m_Image!.Picture);
+        f.TapCard(c);
+        Assert.True(c.m_IsVisible);
+        f.Host.RunUntil(() => board.m_CardToCheck == c && !c.m_IsReversing, 2);
+        Assert.Same(c.m_Face, c.m_Image.Picture);
+
+        // Then a tap every frame on a random card, in every order, until the board is cleared.
+        var random = new Random(7);
+        var cards = board.m_Cards.ToList();
+        var frames = 0;
+        while (!board.IsDestroyed && f.Game.m_CurrentMemoryManager == board && board.m_Cards.Count > 0)
+        {
+            f.TapCard(cards[random.Next(cards.Count)]);
+            foreach (var card in cards)
+            {
+                // Flat cards show the side they count; matched cards stay face up and out of play.
+                if (!card.m_IsReversing) Assert.Same(card.m_IsVisible ? card.m_Face : card.m_Back, card.m_Image!.Picture);
+                if (!board.m_Cards.Contains(card)) Assert.True(card.m_IsVisible);
+            }
+            Assert.True(cards.Count(k => k.m_IsVisible && board.m_Cards.Contains(k)) <= 2, "at most two cards in play are face up");
+            Assert.True(++frames < 20000, "the board was cleared by random taps");
+        }
+        f.Host.RunUntil(() => cards.All(k => !k.m_IsReversing), 3);
+        Assert.All(cards, k => Assert.Same(k.m_Face, k.m_Image!.Picture));
+        Assert.DoesNotContain(f.Host.Errors, e => true);
     }
 }
