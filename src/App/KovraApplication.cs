@@ -20,6 +20,8 @@ public static class KovraApplication
         ArgumentNullException.ThrowIfNull(context);
         context.AddSystem(new UiSystem());
         context.AddSystem(new Engine.Physics2D.Physics2DSystem());
+        context.AddSystem(new Engine.Physics3D.Physics3DSystem());
+        context.AddSystem(new Engine.World3D.World3DSystem());
         context.AddSystem(new Engine.Animation.AnimationSystem());
         context.AddSystem(new Engine.Particles.ParticleSystem());
         context.AddSystem(new Engine.Audio.AudioSystem());
@@ -29,5 +31,6 @@ public static class KovraApplication
         Scenes.Register(90, "Scenes/Showcase", Showcase.ShowcaseScene.Build, "showcase");
         Scenes.Register(91, StoryDemoScene.Path, StoryDemoScene.Build, "story-demo");
         Scenes.Register(92, HeaderDemoScene.Path, HeaderDemoScene.Build, "header-demo");
+        Scenes.Register(93, Showcase.WorldDemoScene.Path, Showcase.WorldDemoScene.Build, "world-demo");
     }
 }

@@ -62,6 +62,8 @@ public sealed class DesktopHost : Game
             PreferredBackBufferWidth = m_options.Width,
             PreferredBackBufferHeight = m_options.Height,
             HardwareModeSwitch = false,
+            // The 3D world is drawn with depth testing before the interface.
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
             IsFullScreen = m_options.FullScreen,
             SynchronizeWithVerticalRetrace = m_options.FixedStep == null,
         };
@@ -236,7 +238,7 @@ public sealed class DesktopHost : Game
         m_capturing.AddRange(m_captures);
         m_captures.Clear();
         var size = SurfaceSize;
-        using var target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        using var target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.DiscardContents);
         GraphicsDevice.SetRenderTarget(target);
         renderer.Render(Context.DrawList);
         var pixels = new Color[size.X * size.Y];

@@ -10,7 +10,8 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/>: clears to its background, then quads (solid or showing a
-/// picture), text runs and clips in command order, batched by texture. Colours and textures are
+/// picture), text runs and clips in command order, batched by texture. The 3D world, when the
+/// frame has one, is drawn first with depth testing and the interface over it. Colours and textures are
 /// premultiplied by alpha and blended with one premultiplied blend state. Clips are scissor
 /// rectangles; nested clips intersect. Text is drawn as plain text: the font library's own inline
 /// commands are never read, because rich text is split into runs by the engine before it gets here.
@@ -31,6 +32,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Texture2D m_white;
     private readonly FontSet m_fonts;
     private readonly SlantShaper m_slant = new();
+    private readonly WorldRenderer m_world;
     private Rectangle[] m_clips = new Rectangle[16];
     private int m_clipDepth;
     private Rectangle m_surface;
@@ -44,9 +46,13 @@ public sealed class DrawListRenderer : IDisposable
         m_white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         m_white.SetData([XnaColor.White]);
         Pictures = new PictureCache(device);
+        m_world = new WorldRenderer(device, Pictures);
     }
 
     internal PictureCache Pictures { get; }
+
+    /// <summary>3D triangles drawn in the last frame.</summary>
+    public int LastTriangles { get; private set; }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
@@ -61,6 +67,8 @@ public sealed class DrawListRenderer : IDisposable
         var vp = m_device.Viewport;
         m_surface = new Rectangle(0, 0, vp.Width, vp.Height);
         m_device.Clear(Premultiply(list.Background));
+        m_world.Render(list.World);
+        LastTriangles = m_world.LastTriangles;
         m_device.BlendState = BlendState.AlphaBlend;
         m_device.DepthStencilState = DepthStencilState.None;
         m_device.RasterizerState = s_scissored;
@@ -166,6 +174,7 @@ public sealed class DrawListRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        m_world.Dispose();
         Pictures.Dispose();
         m_white.Dispose();
         m_batch.Dispose();

@@ -74,8 +74,15 @@ public sealed class DrawList
     /// <summary>Colour the frame is cleared to.</summary>
     public ColorF Background { get; set; } = new(0.55f, 0.78f, 0.93f);
 
+    /// <summary>The 3D world seen by the cameras, drawn before the commands.</summary>
+    public WorldFrame World { get; } = new();
+
     /// <summary>Starts a new frame.</summary>
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        World.Clear();
+    }
 
     /// <summary>Adds a command.</summary>
     public void Add(in DrawCommand command)
