@@ -44,8 +44,7 @@ public sealed class Page_ParentHome : Page
             UIManager.instance?.ShowPage(page);
             return;
         }
-        GenericPopup.instance?.Show(new PopupConfig(string.Empty, "PARENTS_ACTIVITY_POPUP",
-            new PopupButtonConfig("POPUP_OK", null), null, null, true, string.Empty, null));
+        GenericPopup.instance?.Show(PopupConfig.Notice("PARENTS_ACTIVITY_POPUP"));
     }
 }
 

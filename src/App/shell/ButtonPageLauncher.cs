@@ -47,8 +47,7 @@ public sealed class ButtonPageLauncherForProfilesPage : ButtonPageLauncher
             base.OnButtonClick();
             return;
         }
-        GenericPopup.instance?.Show(new PopupConfig(string.Empty, m_NoProfilLocalizedID,
-            new PopupButtonConfig(m_ButtonLocalizedID, null), null, null, true, string.Empty, null));
+        GenericPopup.instance?.Show(PopupConfig.Notice(m_NoProfilLocalizedID, buttonTextId: m_ButtonLocalizedID));
     }
 }
 

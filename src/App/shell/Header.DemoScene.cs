@@ -54,8 +54,8 @@ public sealed class HeaderDemo : SceneComponent
         if (DeveloperKeys.Pressed(Key.F6)) Show("Parent_ProfileCreationEdition");
         if (DeveloperKeys.Pressed(Key.F7)) GameManager.instance?.LoadGame(TestGameScene.Path);
         if (DeveloperKeys.Pressed(Key.F8))
-            GenericPopup.instance?.Show(new PopupConfig("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink",
-                new PopupButtonConfig("POPUP_Cancel"), new PopupButtonConfig("POPUP_Validate"), null, true, string.Empty, ParentalGate.Draw()));
+            GenericPopup.instance?.Show(PopupConfig.Confirmation("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink",
+                new PopupButtonConfig("POPUP_Cancel"), new PopupButtonConfig("POPUP_Validate"), ParentalGate.Draw()));
         if (DeveloperKeys.Pressed(Key.F9)) ScoreManager.instance?.ChangeScore(false, 20, 1f);
         if (DeveloperKeys.Pressed(Key.F10)) Header.instance?.BlinkScore();
         if (DeveloperKeys.Pressed(Key.F12)) GenericPopup.instance?.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null);

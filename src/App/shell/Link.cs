@@ -33,8 +33,8 @@ public sealed class Link : SceneComponent
     public void ShowConfirmationPopup()
     {
         var gate = ParentalGate.Draw();
-        GenericPopup.instance?.Show(new PopupConfig("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink",
-            new PopupButtonConfig("POPUP_Cancel", null), new PopupButtonConfig("POPUP_Validate", CheckAnswer), null, true, string.Empty, gate));
+        GenericPopup.instance?.Show(PopupConfig.Confirmation("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink",
+            new PopupButtonConfig("POPUP_Cancel"), new PopupButtonConfig("POPUP_Validate", CheckAnswer), gate));
     }
 
     /// <summary>Opens the address when the popup's answer is right; a wrong or unreadable answer opens nothing.</summary>

@@ -93,8 +93,7 @@ public sealed class Page_GameSelection : Page
     /// <summary>The notice for a game held back for a later edition.</summary>
     public void ShowGameLockedPopup() => ShowNotice("POPUP_GameLocked", m_GameLockedSoundId);
 
-    private static void ShowNotice(string textId, string voiceId) =>
-        GenericPopup.instance?.Show(new PopupConfig(string.Empty, textId, new PopupButtonConfig("POPUP_OK"), null, null, true, voiceId, null));
+    private static void ShowNotice(string textId, string voiceId) => GenericPopup.instance?.Show(PopupConfig.Notice(textId, voiceId));
 
     private void InitializeGameLaunchers()
     {

@@ -91,7 +91,7 @@ public sealed class Page_Home : Page
         var gm = GameManager.instance;
         if (gm == null || gm.m_UnreadableProfileBackupKeys.Count == 0 || gm.m_UnreadableProfilesTold) return;
         gm.m_UnreadableProfilesTold = true;
-        GenericPopup.instance?.Show(new PopupConfig(string.Empty, "POPUP_ProfileUnreadable", new PopupButtonConfig("POPUP_OK"), null, null, true, string.Empty, null));
+        GenericPopup.instance?.Show(PopupConfig.Notice("POPUP_ProfileUnreadable"));
     }
 
     /// <summary>Reads the profiles and builds the selectors (or the add-a-child one).</summary>
@@ -229,12 +229,11 @@ public sealed class Page_Home : Page
     {
         yield return Wait.Seconds(0.65f);
         var text = oneOrMoreBilanDone ? m_BilanNotifAlertLocalizedID : m_NoBilanNotifAlertLocalizedID;
-        var ok = new PopupButtonConfig("POPUP_OK", () =>
+        GenericPopup.instance?.Show(PopupConfig.Notice(text, onButton: () =>
         {
             // Nothing is stored unless the parent presses the button.
             if (oneOrMoreBilanDone) PreferenceStore.SetString(BilanAlertDateKey, DateText.Format(today));
             else PreferenceStore.SetInt(NoBilanAlertRaisedKey, 1);
-        });
-        GenericPopup.instance?.Show(new PopupConfig(string.Empty, text, ok, null, null, true, string.Empty, null));
+        }));
     }
 }

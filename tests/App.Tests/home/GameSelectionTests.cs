@@ -1,3 +1,4 @@
+using App.Tests.Profiles;
 using TestKit;
 using App.Tests.Shell;
 using Engine.Persistence;
@@ -10,8 +11,7 @@ public sealed class GameSelectionTests
 {
     private static (ShellFixture F, Page_GameSelection Page) Open(bool playedFirstGame, bool travellingNeverSeen)
     {
-        var f = new ShellFixture(more: _ => PreferenceStore.SetString("profile_0",
-            $"0#Ana#Profile_01#0#{(playedFirstGame ? 1 : 0)}#{(travellingNeverSeen ? 1 : 0)}#0#01/01/2026#0#0#01/01/0001[0#GAME_MartinStory#0#01/01/0001](01/01/2026)&&"));
+        var f = new ShellFixture(more: _ => new StoredProfile(0, "Ana") { PlayedFirstGame = playedFirstGame, TravellingNeverSeen = travellingNeverSeen }.Store());
         f.Game.GetProfilsUpdated();
         f.Game.UpdateCurrentProfile(0);
         f.Ui.ShowPage(f.Value("GameSelection"));

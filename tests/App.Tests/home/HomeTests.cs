@@ -1,3 +1,4 @@
+using App.Tests.Profiles;
 using TestKit;
 using App.Tests.Shell;
 using Engine.Persistence;
@@ -20,8 +21,7 @@ public sealed class HomeTests
     private static void StoreProfiles(params string[] names)
     {
         for (var i = 0; i < names.Length; i++)
-            PreferenceStore.SetString("profile_" + i,
-                $"{i}#{names[i]}#Profile_0{i % 5 + 1}#{i % 8}#0#1#0#01/01/2026#0#0#01/01/0001[0#GAME_MartinStory#0#01/01/0001](01/01/2026)&&");
+            new StoredProfile(i, names[i]) { Picture = $"Profile_0{i % 5 + 1}", Color = i % 8 }.Store();
     }
 
     private static Page_Home ShowHome(ShellFixture f)

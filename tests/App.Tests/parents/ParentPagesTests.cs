@@ -1,3 +1,4 @@
+using App.Tests.Profiles;
 using App.Tests.Shell;
 using Engine.Core;
 using Engine.Persistence;
@@ -19,8 +20,7 @@ public sealed class ParentPagesTests
     private static ShellFixture Start(params string[] children) => new(more: _ =>
     {
         for (var i = 0; i < children.Length; i++)
-            PreferenceStore.SetString("profile_" + i,
-                $"{i}#{children[i]}#Profile_0{i % 5 + 1}#{i + 2}#0#1#0#01/01/2026#{10 * (i + 1)}#5#01/01/0001[0#GAME_MartinStory#0#01/01/0001](01/01/2026)&&");
+            new StoredProfile(i, children[i]) { Picture = $"Profile_0{i % 5 + 1}", Color = i + 2, TotalPoints = 10 * (i + 1), RemainingPoints = 5 }.Store();
     });
 
     private static T Show<T>(ShellFixture f, string page) where T : Page
@@ -195,8 +195,7 @@ public sealed class ParentPagesTests
     [Fact]
     public void A_profile_whose_picture_is_gone_is_logged_and_keeps_the_place_picture()
     {
-        using var f = new ShellFixture(more: _ => PreferenceStore.SetString("profile_0",
-            "0#Ana#Profile_99#1#0#1#0#01/01/2026#0#0#01/01/0001[0#GAME_MartinStory#0#01/01/0001](01/01/2026)&&"));
+        using var f = new ShellFixture(more: _ => new StoredProfile(0, "Ana") { Picture = "Profile_99", Color = 1 }.Store());
         var page = Show<Page_ProfilesManagement>(f, "ProfilesManagement");
         Assert.Contains(f.Host.Errors, e => e.Message == "Sprite profil picture is missing ? (Profile_99)");
         Assert.Null(page.m_ProfileAccesses[0].m_ImageProfile.Picture);

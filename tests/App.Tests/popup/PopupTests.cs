@@ -71,8 +71,7 @@ public sealed class PopupTests
     {
         using var f = new ShellFixture();
         bool? shownDuringAction = null;
-        Popup.Show(new PopupConfig(string.Empty, "POPUP_GameLocked", new PopupButtonConfig("POPUP_OK", () => shownDuringAction = Popup.Node.ActiveSelf),
-            null, null, true, "POPUP_GameLocked", null));
+        Popup.Show(PopupConfig.Notice("POPUP_GameLocked", "POPUP_GameLocked", onButton: () => shownDuringAction = Popup.Node.ActiveSelf));
         f.Host.Frame();
         Assert.Contains(f.Audio.Sounding, v => v.Clip.Name == "POPUP_GameLocked_EN");   // the popup's menu voice
 
@@ -89,7 +88,7 @@ public sealed class PopupTests
     {
         using var f = new ShellFixture();
         var launch = f.Host.Find("Shell/Canvas/Pages/Launch/StartButton");
-        Popup.Show(new PopupConfig(string.Empty, "POPUP_GameLocked", new PopupButtonConfig("POPUP_OK"), null, null, true, string.Empty, null));
+        Popup.Show(PopupConfig.Notice("POPUP_GameLocked"));
         f.Host.Frame();
         f.Host.Tap(launch);
         Assert.DoesNotContain("BUTTON_Play", f.Audio.PlayedNames);
@@ -147,8 +146,8 @@ public sealed class PopupTests
     {
         using var f = new ShellFixture();
         var checks = new List<bool>();
-        Popup.Show(new PopupConfig("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink", new PopupButtonConfig("POPUP_Cancel"),
-            new PopupButtonConfig("POPUP_Validate", () => checks.Add(Popup.ParentalGateAnswerIsRight())), null, true, string.Empty, ParentalGate.Draw(0.5f, 0.5f, 0.5f)));
+        Popup.Show(PopupConfig.Confirmation("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink", new PopupButtonConfig("POPUP_Cancel"),
+            new PopupButtonConfig("POPUP_Validate", () => checks.Add(Popup.ParentalGateAnswerIsRight())), ParentalGate.Draw(0.5f, 0.5f, 0.5f)));
         f.Host.Frame();
 
         f.Host.Tap(Popup.m_ParentalGateInputField!.Node);
@@ -157,8 +156,8 @@ public sealed class PopupTests
         Assert.Equal("30", Popup.m_ParentalGateInputField.Text);
         f.Host.Tap(Popup.m_Button02!.Node);
 
-        Popup.Show(new PopupConfig("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink", new PopupButtonConfig("POPUP_Cancel"),
-            new PopupButtonConfig("POPUP_Validate", () => checks.Add(Popup.ParentalGateAnswerIsRight())), null, true, string.Empty, ParentalGate.Draw(0.5f, 0.5f, 0.5f)));
+        Popup.Show(PopupConfig.Confirmation("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink", new PopupButtonConfig("POPUP_Cancel"),
+            new PopupButtonConfig("POPUP_Validate", () => checks.Add(Popup.ParentalGateAnswerIsRight())), ParentalGate.Draw(0.5f, 0.5f, 0.5f)));
         f.Host.Frame();
         f.Host.Tap(Popup.m_Button02.Node);   // nothing typed
 

@@ -92,8 +92,7 @@ public sealed class GenericPopup : SceneComponent
     /// <summary>A question with "yes" running the action and "no" only closing.</summary>
     public void ShowSimpleYesNoPopup(string popupTitleId, string popupTextId, Action? actionYes)
     {
-        Show(new PopupConfig(popupTitleId, popupTextId, new PopupButtonConfig("POPUP_Yes", actionYes), new PopupButtonConfig("POPUP_No"),
-            null, true, string.Empty, null));
+        Show(PopupConfig.Confirmation(popupTitleId, popupTextId, new PopupButtonConfig("POPUP_Yes", actionYes), new PopupButtonConfig("POPUP_No")));
     }
 
     /// <summary>Stops the voice (a pending delayed voice still comes), plays the close sound and hides the popup.</summary>

@@ -123,4 +123,12 @@ public sealed class PopupConfig
         m_SoundString = soundString ?? string.Empty;
         m_ParentalGateConfig = parentalGateConfig;
     }
+
+    /// <summary>A notice: no title, a text, one button (OK unless told) that runs an optional action and closes, and an optional voice.</summary>
+    public static PopupConfig Notice(string textId, string voiceId = "", string buttonTextId = "POPUP_OK", Action? onButton = null) =>
+        new(string.Empty, textId, new PopupButtonConfig(buttonTextId, onButton), null, null, true, voiceId, null);
+
+    /// <summary>A question with a title and two answers (each closes the popup after its action), behind a parental gate when one is given.</summary>
+    public static PopupConfig Confirmation(string titleId, string textId, PopupButtonConfig first, PopupButtonConfig second, ParentalGateConfig? gate = null) =>
+        new(titleId, textId, first, second, null, true, string.Empty, gate);
 }

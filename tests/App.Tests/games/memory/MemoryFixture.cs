@@ -1,3 +1,4 @@
+using App.Tests.Profiles;
 using System.Numerics;
 using App.Tests.Shell;
 using Engine.Persistence;
@@ -20,8 +21,11 @@ internal sealed class MemoryFixture : IDisposable
 
     public MemoryFixture(HeadlessOptions? options = null)
     {
-        Shell = new ShellFixture(options, more: _ => PreferenceStore.SetString(ProfileKey,
-            $"0#Ana#Profile_01#0#1#0#0#01/01/2026#{StartingPoints}#{StartingPoints}#01/01/0001[0#GAME_MartinStory#1#01/01/2026](01/01/2026)&&"));
+        Shell = new ShellFixture(options, more: _ => new StoredProfile(0, "Ana")
+        {
+            PlayedFirstGame = true, TravellingNeverSeen = false, TotalPoints = StartingPoints, RemainingPoints = StartingPoints,
+            Activities = [("GAME_MartinStory", 1, "01/01/2026")],
+        }.Store());
         Shell.Game.GetProfilsUpdated();
         Shell.Game.UpdateCurrentProfile(0);
         Shell.Ui.ShowPage(Shell.Value("GameSelection"));
