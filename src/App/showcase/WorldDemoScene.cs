@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
 using Engine.World3D;
+using Kovra.Widgets;
 
 namespace Kovra.Showcase;
 
@@ -26,8 +27,8 @@ public static class WorldDemoScene
     /// <summary>Length of one tunnel piece; the level wraps after one piece.</summary>
     public const float PieceLength = 20;
 
-    private static readonly ColorF Ink = ColorF.Hex("#3D3360");
-    private static readonly ColorF Night = ColorF.Hex("#3D3360");
+    // The tunnel fades into the palette's ink, the darkest colour of the art direction.
+    private static readonly ColorF Night = Palette.Ink;
 
     /// <summary>Builds the screen.</summary>
     public static void Build(Scene scene)
@@ -54,19 +55,19 @@ public static class WorldDemoScene
         }
         var floor = level.AddChild("Floor");
         floor.Transform.LocalPosition = new Vector3(0, -0.05f, -PieceLength);
-        floor.Add(new MeshView { Mesh = MeshBuilder.Box(new Vector3(5.4f, 0.1f, PieceLength * 3), ColorF.Hex("#E0557A")) });
+        floor.Add(new MeshView { Mesh = MeshBuilder.Box(new Vector3(5.4f, 0.1f, PieceLength * 3), Palette.PinkShade) });
 
         // The near yellow box is listed before the big blue one behind it: only depth testing keeps
         // the blue one from covering it.
-        Obstacle(level, "Yellow box", new Vector3(0, 0.6f, -6), new Vector3(1.2f, 1.2f, 1.2f), ColorF.Hex("#FFD447"));
-        Obstacle(level, "Blue box", new Vector3(0, 1.2f, -16), new Vector3(3, 2.4f, 1.5f), ColorF.Hex("#4DB8EC"));
-        Obstacle(level, "Green box", new Vector3(LaneDistance, 0.6f, -11), new Vector3(1, 1.2f, 1), ColorF.Hex("#7ACB5A"));
-        Obstacle(level, "Pink box", new Vector3(-LaneDistance, 0.6f, -13), new Vector3(1, 1.2f, 1), ColorF.Hex("#FF7A9A"));
+        Obstacle(level, "Yellow box", new Vector3(0, 0.6f, -6), new Vector3(1.2f, 1.2f, 1.2f), Palette.Sun);
+        Obstacle(level, "Blue box", new Vector3(0, 1.2f, -16), new Vector3(3, 2.4f, 1.5f), Palette.Sky);
+        Obstacle(level, "Green box", new Vector3(LaneDistance, 0.6f, -11), new Vector3(1, 1.2f, 1), Palette.Grass);
+        Obstacle(level, "Pink box", new Vector3(-LaneDistance, 0.6f, -13), new Vector3(1, 1.2f, 1), Palette.Pink);
 
         var robot = world.AddChild("Robot");
         var body = MeshBuilder.Combine("Robot",
-            MeshBuilder.Transformed(MeshBuilder.Box(new Vector3(0.7f, 0.8f, 0.5f), ColorF.Hex("#D8DDE8")), Matrix4x4.CreateTranslation(0, 0.6f, 0)),
-            MeshBuilder.Transformed(MeshBuilder.Sphere(0.3f, 16, 8, ColorF.Hex("#FF9F45")), Matrix4x4.CreateTranslation(0, 1.25f, 0)));
+            MeshBuilder.Transformed(MeshBuilder.Box(new Vector3(0.7f, 0.8f, 0.5f), Palette.Silver), Matrix4x4.CreateTranslation(0, 0.6f, 0)),
+            MeshBuilder.Transformed(MeshBuilder.Sphere(0.3f, 16, 8, Palette.Orange), Matrix4x4.CreateTranslation(0, 1.25f, 0)));
         robot.Add(new MeshView { Mesh = body });
         var box = robot.Add<BoxVolume>();
         box.Center = new Vector3(0, 0.7f, 0);
@@ -87,7 +88,7 @@ public static class WorldDemoScene
         scene.Add(canvas);
         var title = UiFactory.Text(canvas, "Title", "<b>3D world</b>  a tunnel, a follow camera and entry events", 40, ColorF.White, UiAlign.UpperLeft);
         Place(title.Node, 40, 30, 1400, 60);
-        var entries = UiFactory.Text(canvas, "Entries", "Entries: 0", 34, ColorF.Hex("#FFF1B8"), UiAlign.UpperLeft);
+        var entries = UiFactory.Text(canvas, "Entries", "Entries: 0", 34, Palette.SunLight, UiAlign.UpperLeft);
         Place(entries.Node, 40, 90, 1400, 50);
 
         robot.Add(new WorldDemoDriver { Level = level, Camera = cameraNode, EntriesText = entries });
