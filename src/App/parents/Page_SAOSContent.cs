@@ -87,6 +87,10 @@ public sealed class AutoHideObjectInScroll : SceneComponent
 
     /// <summary>The scroll bar watched.</summary>
     public UiScrollbar? m_Scrollbar;
+    /// <summary>The scrolled view, when known: the objects then show only while enough is left below to be worth a scroll.</summary>
+    public UiScrollView? m_ScrollView;
+    /// <summary>How much of the content must lie below the view (reference pixels, a few lines) for the objects to show.</summary>
+    public float m_MinLeftToRead = 160;
     /// <summary>The image.</summary>
     public UiImage? m_Image;
     /// <summary>The text.</summary>
@@ -102,6 +106,12 @@ public sealed class AutoHideObjectInScroll : SceneComponent
     {
         if (m_Scrollbar == null) return;
         var value = m_Scrollbar.Value;
+        if (!WorthScrolling())
+        {
+            if (!m_Hidden) SetActiveObjects(false);
+            m_Hidden = true;
+            return;
+        }
         if (m_Hidden && value <= ShowAtOrBelow)
         {
             SetActiveObjects(true);
@@ -112,6 +122,14 @@ public sealed class AutoHideObjectInScroll : SceneComponent
             SetActiveObjects(false);
             m_Hidden = true;
         }
+    }
+
+    // Whether the content reaches far enough below the view for a hint to scroll to mean something.
+    private bool WorthScrolling()
+    {
+        if (m_ScrollView is not { Content: { } content, Viewport: { } view }) return true;
+        var below = content.Rect.Height * content.LocalScale.Y - view.Rect.Height;
+        return below >= m_MinLeftToRead;
     }
 
     /// <summary>Shows or hides the image and the text.</summary>

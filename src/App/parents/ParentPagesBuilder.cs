@@ -216,6 +216,9 @@ internal static class ParentPagesBuilder
 
     // ---- Article page ----
 
+    // Height of the strip under an article's reading area that holds the scroll hint.
+    private const float HintStrip = 130;
+
     /// <summary>
     /// The article page: one scrolled article per section, all hidden but the one asked for, each
     /// with a hint to scroll on that fades once the reader has moved down.
@@ -229,7 +232,9 @@ internal static class ParentPagesBuilder
         {
             var article = UiBuild.Fill("Article" + section.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), articles, 190, 0, 150, 0);
             article.Add(new SAOSContent { m_DisplayedSAOSContentNumber = section.Number });
-            var column = ParentUi.Scroll(article, "Scroll", 30, new Padding(0, 0, 40, 200));
+            // The reading area ends above a strip of its own where the scroll hint shows, so the hint never lies on the text.
+            var reading = UiBuild.Fill("Reading", article, 0, HintStrip, 0, 0);
+            var column = ParentUi.Scroll(reading, "Scroll", 30, new Padding(0, 0, 40, 60));
             ParentUi.Heading(column.Content, "Title", section.TitleId, Palette.PurpleShade, 56);
             ParentUi.Picture(column.Content, "Picture", section.Picture, 260);
             var card = ParentUi.Card(column.Content, "Text", spacing: 30, padding: 48);
@@ -237,14 +242,14 @@ internal static class ParentPagesBuilder
                 ParentUi.Paragraph(card, "Paragraph" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), section.ParagraphIds[i], 40);
             ParentUi.Paragraph(column.Content, "Disclaimer", "SAOS_Disclaimer", 32, Palette.InkSoft);
 
-            var hint = UiBuild.Place("ScrollHint", article, new Vector2(1, 0), new Vector2(-70, 24), new Vector2(640, 110));
+            var hint = UiBuild.Place("ScrollHint", article, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(640, HintStrip - 32));
             var pill = UiBuild.Image(hint, "shell/button_white", Palette.PurpleLight, sliced: true);
             pill.TouchTarget = false;
             UiBuild.Image(UiBuild.Place("Arrow", hint, new Vector2(0, 0.5f), new Vector2(20, 4), new Vector2(84, 84)), "parents/scroll_hint").TouchTarget = false;
             var hintText = UiBuild.Fill("Text", hint, 120, 20, 24, 10);
             UiBuild.Text(hintText, "SAOS_ScrollHint", 36, Palette.PurpleShade, UiAlign.MiddleLeft, bold: true);
             hintText.Get<UiText>()!.TouchTarget = false;
-            article.Add(new AutoHideObjectInScroll { m_Scrollbar = column.Bar, m_Image = pill, m_Text = hintText.Get<UiText>() });
+            article.Add(new AutoHideObjectInScroll { m_Scrollbar = column.Bar, m_ScrollView = column.View, m_Image = pill, m_Text = hintText.Get<UiText>() });
             article.SetActive(false);
         }
         return page;

@@ -227,7 +227,7 @@ public sealed class Page_ProfileCreationEdition : Page
     /// <summary>Asks for confirmation before deleting.</summary>
     public void ShowPopupConfirmationForDelete()
     {
-        GenericPopup.instance?.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", RemoveProfile);
+        GenericPopup.instance?.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", RemoveProfile, destructive: true);
     }
 
     /// <summary>Deletes the edited profile; the others move down one slot.</summary>
@@ -298,11 +298,14 @@ public sealed class ToggleColor : SceneComponent
         m_Toggle.OnValueChanged.AddListener(OnValueChange);
     }
 
-    /// <summary>The toggle's normal, highlighted, pressed and disabled colours become the colour.</summary>
+    /// <summary>
+    /// Every colour state of the toggle becomes the colour, the selected one too: the swatch just
+    /// chosen stays in its colour under the pointer instead of turning white as if it were undone.
+    /// </summary>
     public void InitializeColor()
     {
         m_Swatch.Color = ColorF.White;
-        m_Toggle.Colors = m_Toggle.Colors with { Normal = m_Color, Highlighted = m_Color, Pressed = m_Color, Disabled = m_Color };
+        m_Toggle.Colors = m_Toggle.Colors with { Normal = m_Color, Highlighted = m_Color, Pressed = m_Color, Selected = m_Color, Disabled = m_Color };
     }
 
     /// <summary>Tells the page.</summary>

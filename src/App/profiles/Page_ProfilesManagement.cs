@@ -158,11 +158,8 @@ public sealed class ProfileAccess : SceneComponent
 
         var nameArea = UiBuild.Place("NameArea", node, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(320, 120));
         UiBuild.Image(nameArea, "shell/button_white", sliced: true).TouchTarget = false;
-        var name = UiBuild.PlainText(UiBuild.Fill("Name", nameArea, 20, 26, 20, 10), "", 46, bold: true);
+        var name = UiBuild.NameText(UiBuild.Fill("Name", nameArea, 20, 26, 20, 10), 46);
         name.TouchTarget = false;
-        name.BestFit = true;
-        name.MinSize = 26;
-        name.MaxSize = 46;
 
         var editNode = UiBuild.Place("Edit", node, new Vector2(1, 1), new Vector2(0, -10), new Vector2(120, 120));
         var edit = UiBuild.Button(editNode, "icons/edit", soundId: "BUTTON_Click");

@@ -41,7 +41,8 @@ public sealed class ProfileSelector : SceneComponent
         var nameArea = UiBuild.Place("NameArea", node, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 110));
         UiBuild.Image(nameArea, "shell/button_white", sliced: true);
         var nameText = UiBuild.Fill("Name", nameArea, 20, 26, 20, 10);
-        var localized = UiBuild.Text(nameText, "HOME_AddChild", 50, bold: true);
+        UiBuild.NameText(nameText, 50);
+        var localized = nameText.Add(new LocalizedText { m_Id = "HOME_AddChild" });
         var selector = node.Add(new ProfileSelector
         {
             m_Button = node.Add(new UiButton { TargetGraphic = frame, PressScale = 0.92f }),

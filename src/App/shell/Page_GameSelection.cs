@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
@@ -33,6 +34,17 @@ public sealed class Page_GameSelection : Page
     public GameLauncher? m_LastGameLauncherClicked;
     /// <summary>Scroll hints.</summary>
     public Node? m_LeftArrow, m_RightArrow;
+
+    /// <summary>The landscape picture the launchers stand on (scrolled by <see cref="m_ScrollView"/>).</summary>
+    public RectLayout? m_Landscape;
+
+    /// <summary>Seconds the arrows take to scroll the landscape by a screen.</summary>
+    public float m_ArrowScrollSeconds = 0.45f;
+
+    /// <summary>Sounds of the scroll arrows.</summary>
+    public string m_LeftArrowSoundId = "BUTTON_PreviousPage", m_RightArrowSoundId = "BUTTON_NextPage";
+
+    private RoutineHandle? m_ArrowScroll;
 
     /// <summary>Landscape position, 0 (left end) to 1 (right end).</summary>
     public float ScrollValue
@@ -85,6 +97,56 @@ public sealed class Page_GameSelection : Page
             if (v < 0.9f) m_RightArrow.SetActive(true);
             else if (v > 0.95f) m_RightArrow.SetActive(false);
         }
+    }
+
+    /// <summary>The left arrow: the landscape glides one screen to the left.</summary>
+    public void ScrollLeft() => ScrollByScreen(-1, m_LeftArrowSoundId);
+
+    /// <summary>The right arrow: the landscape glides one screen to the right.</summary>
+    public void ScrollRight() => ScrollByScreen(1, m_RightArrowSoundId);
+
+    private void ScrollByScreen(int direction, string soundId)
+    {
+        if (m_Landscape == null || m_ScrollView.Viewport is not { } view) return;
+        SoundSystem.instance?.PlayInterfaceSound(soundId);
+        var travel = m_Landscape.Rect.Width * m_Landscape.LocalScale.X - view.Rect.Width;
+        if (travel <= 0) return;
+        // Most of a screen, so the launcher at the edge stays in sight as a landmark.
+        var target = Math.Clamp(ScrollValue + direction * view.Rect.Width * 0.8f / travel, 0, 1);
+        if (m_ArrowScroll != null) StopRoutine(m_ArrowScroll);
+        m_ScrollView.Halt();
+        m_ArrowScroll = StartRoutine(GlideCoroutine(ScrollValue, target));
+    }
+
+    private IEnumerator GlideCoroutine(float from, float to)
+    {
+        for (var t = 0f; t < m_ArrowScrollSeconds; t += Clock.RealDelta)
+        {
+            ScrollValue = from + (to - from) * Curve.EaseInOut01.Evaluate(t / m_ArrowScrollSeconds);
+            yield return null;
+        }
+        ScrollValue = to;
+        m_ArrowScroll = null;
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        FitLandscape();
+    }
+
+    /// <summary>
+    /// Keeps the landscape's top under the header: on a window lower than the landscape (16:9 and
+    /// wider) the picture is lowered from the middle so that the sky and the launchers show whole and
+    /// only the grass at its foot is cut.
+    /// </summary>
+    public void FitLandscape()
+    {
+        if (m_Landscape == null || m_ScrollView.Viewport is not { } view) return;
+        var y = MathF.Min(0, (view.Rect.Height - m_Landscape.Rect.Height) / 2);
+        var position = m_Landscape.AnchoredPosition;
+        if (position.Y != y) m_Landscape.AnchoredPosition = new Vector2(position.X, y);
     }
 
     /// <summary>The tip to play the first game first.</summary>

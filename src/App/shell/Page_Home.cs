@@ -43,6 +43,9 @@ public sealed class Page_Home : Page
     public string m_ProfileButtonSoundId = "Thumbnail_Click";
     /// <summary>Menu voice inviting the parents to add a child.</summary>
     public string m_VoiceId = "HOME_VoiceAddChild";
+
+    /// <summary>The caption of <see cref="m_VoiceId"/>, shown while there is no profile.</summary>
+    public Node? m_Greeting;
     /// <summary>Reminder text when no check-up was ever entered.</summary>
     public string m_NoBilanNotifAlertLocalizedID = "HOME_NoBilanReminder";
     /// <summary>Reminder text when the last check-up is old.</summary>
@@ -103,6 +106,7 @@ public sealed class Page_Home : Page
         foreach (var child in m_ProfilesContent.Children.ToArray()) World.Destroy(child);
         m_ProfileSelectorInitialized.Clear();
         var profiles = gm.m_Profiles;
+        m_Greeting?.SetActive(profiles.Count == 0);
         if (profiles.Count == 0)
         {
             var add = World.Spawn<ProfileSelector>(ProfileSelector.Template, m_ProfilesContent)!;

@@ -13,8 +13,8 @@ public static partial class ShellScene
     {
         var node = UiBuild.Fill("GameSelection", pages);
         node.SetActive(false);
-        // The landscape runs behind the header too, so its full height shows on a 16:9 screen.
-        var viewport = UiBuild.Fill("Viewport", node, top: -160);
+        // The landscape starts under the header; on a screen too low for all of it, the grass at its foot is what goes.
+        var viewport = UiBuild.Fill("Viewport", node);
         viewport.Add(new UiMask());
         // On screens taller than 16:9 the landscape keeps its proportions, between sky and grass.
         UiBuild.Image(viewport, null, Palette.SkyTop, touchTarget: true);
@@ -29,8 +29,9 @@ public static partial class ShellScene
         var page = node.Add(new Page_GameSelection { m_PageValue = values["GameSelection"], m_ScrollView = scroll });
         var games = catalogue.Families.SelectMany(f => f.m_Games).ToList();
         for (var i = 0; i < games.Count; i++) BuildLauncher(content, page, games[i], LauncherPosition(i), i);
-        page.m_LeftArrow = ScrollHint(node, "LeftHint", "icons/previous", new Vector2(0, 0.5f), new Vector2(30, 0));
-        page.m_RightArrow = ScrollHint(node, "RightHint", "icons/next", new Vector2(1, 0.5f), new Vector2(-30, 0));
+        page.m_Landscape = content.Rect();
+        page.m_LeftArrow = ScrollArrow(node, "LeftHint", "icons/previous", new Vector2(0, 0), new Vector2(30, 14), page.ScrollLeft);
+        page.m_RightArrow = ScrollArrow(node, "RightHint", "icons/next", new Vector2(1, 0), new Vector2(-30, 14), page.ScrollRight);
         return page;
     }
 
@@ -52,11 +53,12 @@ public static partial class ShellScene
         return new Vector2(centre.X, 540 - centre.Y + 40);
     }
 
-    private static Node ScrollHint(Node page, string name, string picture, Vector2 anchor, Vector2 position)
+    // A button in a bottom corner, over the grass below the name plates, that scrolls the landscape by a screen.
+    private static Node ScrollArrow(Node page, string name, string picture, Vector2 anchor, Vector2 position, Action scroll)
     {
-        var hint = UiBuild.Place(name, page, anchor, position, new Vector2(120, 120));
-        UiBuild.Image(hint, picture).Alpha = 0.85f;
-        return hint;
+        var arrow = UiBuild.Place(name, page, anchor, position, new Vector2(136, 136));
+        UiBuild.Button(arrow, picture).OnClick.AddAuthored(scroll);
+        return arrow;
     }
 
     private static void BuildLauncher(Node landscape, Page_GameSelection page, Game game, Vector2 position, int index)
@@ -97,6 +99,15 @@ public static partial class ShellScene
         var left = UiBuild.Button(UiBuild.Place("Left", node, new Vector2(0.5f), new Vector2(-760, -20), new Vector2(160, 160)), "icons/previous");
         var right = UiBuild.Button(UiBuild.Place("Right", node, new Vector2(0.5f), new Vector2(760, -20), new Vector2(160, 160)), "icons/next");
         UiBuild.Image(UiBuild.Place("Guide", node, new Vector2(0, 0), new Vector2(40, 0), new Vector2(330, 400)), "guide/guide_point");
+        // What the guide says when no child is stored yet, written beside him as he says it.
+        var greeting = UiBuild.Place("Greeting", node, new Vector2(0, 0), new Vector2(370, 40), new Vector2(980, 210));
+        UiBuild.Image(greeting, "shell/speech_bubble", sliced: true);
+        var greetingText = UiBuild.Fill("Text", greeting, 70, 30, 40, 30);
+        UiBuild.Text(greetingText, "HOME_VoiceAddChild", 48, align: UiAlign.MiddleLeft, bold: true);
+        greetingText.Get<UiText>()!.BestFit = true;
+        greetingText.Get<UiText>()!.MinSize = 30;
+        greetingText.Get<UiText>()!.MaxSize = 48;
+        greeting.SetActive(false);
         // Small grown-up buttons in the top corners, away from the child's profiles.
         var parents = UiBuild.Place("Parents", node, new Vector2(0, 1), new Vector2(30, -36), new Vector2(320, 120));
         UiBuild.Button(parents, "shell/button_blue", "HOME_Parents", "BUTTON_Click", 40);
@@ -107,6 +118,7 @@ public static partial class ShellScene
         return node.Add(new Page_Home
         {
             m_PageValue = values["Home"], m_GameSelectionPage = selection, m_ProfilesContent = content, m_LeftArrow = left, m_RightArrow = right,
+            m_Greeting = greeting,
         });
     }
 

@@ -66,6 +66,7 @@ public static partial class ShellScene
             m_Button01 = button1, m_Button02 = button2, m_Button01_TextLocalizedText = label1, m_Button02_TextLocalizedText = label2,
             m_ParentalGateQuestion = question, m_ParentalGateInputField = answer,
             m_ConfirmButtonSprite = Resources.Load<Picture>("shell/button"), m_DeclineButtonSprite = Resources.Load<Picture>("shell/button_blue"),
+            m_DestructiveButtonSprite = Resources.Load<Picture>("shell/button_tomato"),
         });
     }
 }

@@ -90,6 +90,19 @@ public static class UiBuild
         });
 
     /// <summary>
+    /// A child's name on a plate: it wraps at spaces and hyphens and shrinks, down to half its size,
+    /// until every word fits whole ("Maximilian-Alexandre" takes two lines rather than losing letters).
+    /// </summary>
+    public static UiText NameText(Node node, float size)
+    {
+        var text = PlainText(node, string.Empty, size, bold: true);
+        text.BestFit = true;
+        text.MinSize = size / 2;
+        text.MaxSize = size;
+        return text;
+    }
+
+    /// <summary>
     /// A button showing a picture (sliced when it is one of the shared buttons), with an optional
     /// localized label and an interface sound played on every click.
     /// </summary>

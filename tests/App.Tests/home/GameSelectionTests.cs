@@ -107,4 +107,31 @@ public sealed class GameSelectionTests
         f.Ui.ShowPage(f.Value("GameSelection"));
         Assert.Null(f.Game.m_CurrentGame);
     }
+
+    [Fact]
+    public void The_arrows_glide_the_landscape_a_screen_at_a_time_and_show_only_where_there_is_more()
+    {
+        var (f, page) = Open(playedFirstGame: true, travellingNeverSeen: false);
+        using var _ = f;
+        page.InitializeScrollbar();
+        f.Host.RunSeconds(0.2f);
+        Assert.False(page.m_LeftArrow!.ActiveSelf);
+        Assert.True(page.m_RightArrow!.ActiveSelf);
+        f.Host.Tap(page.m_RightArrow);
+        f.Host.RunSeconds(1);
+        var afterOne = page.ScrollValue;
+        Assert.InRange(afterOne, 0.2f, 0.5f);
+        Assert.True(page.m_LeftArrow.ActiveSelf);
+        for (var i = 0; i < 4; i++)
+        {
+            if (page.m_RightArrow.ActiveSelf) f.Host.Tap(page.m_RightArrow);
+            f.Host.RunSeconds(1);
+        }
+        Assert.Equal(1, page.ScrollValue, 3);
+        Assert.False(page.m_RightArrow.ActiveSelf);
+        f.Host.Tap(page.m_LeftArrow);
+        f.Host.RunSeconds(1);
+        Assert.Equal(1 - afterOne, page.ScrollValue, 2);
+        Assert.Contains("BUTTON_NextPage", f.Audio.PlayedNames);
+    }
 }

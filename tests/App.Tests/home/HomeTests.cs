@@ -2,6 +2,8 @@ using App.Tests.Profiles;
 using TestKit;
 using App.Tests.Shell;
 using Engine.Persistence;
+using Engine.UI;
+using Kovra.Localization;
 using Kovra.Profiles;
 using Kovra.Shell;
 
@@ -40,6 +42,7 @@ public sealed class HomeTests
         using var f = Start(() => StoreProfiles("Ana", "Ben", "Cid", "Dia", "Eva"));
         var home = ShowHome(f);
         Assert.Equal(["Ana", "Ben", "Cid"], Shown(home));
+        Assert.False(home.m_Greeting!.ActiveSelf);
         Assert.True(home.m_RightArrow!.Node.ActiveSelf);
         f.Host.Tap(home.m_RightArrow.Node);
         Assert.Equal(["Ben", "Cid", "Dia"], Shown(home));
@@ -58,6 +61,9 @@ public sealed class HomeTests
         Assert.False(home.m_RightArrow!.Node.ActiveSelf);
         f.Host.RunSeconds(1.2f);
         Assert.Contains("HOME_VoiceAddChild_EN", f.Audio.PlayedNames);
+        // What the guide says is written beside him.
+        Assert.True(home.m_Greeting!.ActiveInHierarchy);
+        Assert.Equal(LocalizationManager.instance!.GetLocalizedString("HOME_VoiceAddChild"), home.m_Greeting.Find("Text")!.Get<UiText>()!.Text);
         f.Host.Tap(add);
         Assert.IsType<Page_ProfileCreationEdition>(f.Ui.m_CurrentPage);
     }

@@ -266,7 +266,7 @@ public sealed class ParentPagesTests
         f.Host.Frame();
         Assert.Same(content, f.Ui.m_CurrentPage);
         Assert.Equal([3], content.m_SAOSContentsTab.Where(a => a.Node.ActiveSelf).Select(a => a.m_DisplayedSAOSContentNumber));
-        Assert.Equal(Text("SAOS_A3_P1"), content.ShownArticle!.Node.Find("Scroll/Viewport/Content/Text/Paragraph1")!.Get<UiText>()!.Text);
+        Assert.Equal(Text("SAOS_A3_P1"), content.ShownArticle!.Node.Find("Reading/Scroll/Viewport/Content/Text/Paragraph1")!.Get<UiText>()!.Text);
     }
 
     [Fact]
@@ -277,7 +277,7 @@ public sealed class ParentPagesTests
         displayed.Value = 2;
         LocalizationManager.instance!.SetCurrentLanguage(LanguageType.German);
         var content = Show<Page_SAOSContent>(f, "SAOSContent");
-        Assert.Equal(Text("SAOS_A2_P3"), content.ShownArticle!.Node.Find("Scroll/Viewport/Content/Text/Paragraph3")!.Get<UiText>()!.Text);
+        Assert.Equal(Text("SAOS_A2_P3"), content.ShownArticle!.Node.Find("Reading/Scroll/Viewport/Content/Text/Paragraph3")!.Get<UiText>()!.Text);
         Assert.StartsWith("Ein Tipp", Text("SAOS_A2_P3"), StringComparison.Ordinal);
     }
 
@@ -304,6 +304,27 @@ public sealed class ParentPagesTests
             seen.Add(hint.IsHidden);
         }
         Assert.Equal(hidden, seen);
+    }
+
+    [Theory]
+    // content height below a 600 high view -> hint shown at the top
+    [InlineData(1200f, true)]
+    [InlineData(700f, false)]   // a line or two left: nothing worth a scroll
+    [InlineData(500f, false)]
+    public void The_scroll_hint_shows_only_when_there_is_really_more_to_read(float contentHeight, bool shown)
+    {
+        using var f = Start();
+        var home = Show<Page_ParentHome>(f, "ParentHome");
+        var viewNode = Kovra.Widgets.UiBuild.Place("View", home.Node, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(800, 600));
+        var contentNode = Kovra.Widgets.UiBuild.Place("Content", viewNode, new System.Numerics.Vector2(0.5f, 1), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(800, contentHeight));
+        var view = viewNode.Add(new UiScrollView { Viewport = viewNode.Rect(), Content = contentNode.Rect(), Horizontal = false });
+        var bar = Kovra.Widgets.UiBuild.Place("Bar", home.Node, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(20, 400)).Add(new UiScrollbar());
+        var image = Kovra.Widgets.UiBuild.Image(Kovra.Widgets.UiBuild.Place("Arrow", home.Node, new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(80, 80)), "parents/scroll_hint");
+        var hint = home.Node.Add(new AutoHideObjectInScroll { m_Scrollbar = bar, m_ScrollView = view, m_Image = image });
+        bar.Value = 0;
+        f.Host.RunFrames(2);
+        Assert.Equal(shown, image.Node.ActiveSelf);
+        Assert.Equal(!shown, hint.IsHidden);
     }
 
     [Fact]

@@ -66,6 +66,21 @@ public sealed class PopupTests
         Assert.False(firstRan);
     }
 
+    [Theory]
+    // destructive yes -> faces of yes and no
+    [InlineData(false, "button", "button_blue")]
+    [InlineData(true, "button_tomato", "button")]
+    public void A_yes_that_destroys_looks_like_a_warning_and_the_no_looks_like_the_way_to_go(bool destructive, string yes, string no)
+    {
+        using var f = new ShellFixture();
+        Popup.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null, destructive);
+        f.Host.Frame();
+        Assert.Equal((yes, no), (Popup.m_Button01!.Image!.Picture!.Name, Popup.m_Button02!.Image!.Picture!.Name));
+        // A later ordinary question does not keep the warning face.
+        Popup.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null);
+        Assert.Equal("button", Popup.m_Button01.Image.Picture!.Name);
+    }
+
     [Fact]
     public void A_button_runs_its_action_with_the_popup_still_shown_then_closes_it_with_its_sound_and_silences_the_voice()
     {

@@ -40,6 +40,8 @@ public sealed class GenericPopup : SceneComponent
     public Picture? m_ConfirmButtonSprite;
     /// <summary>Face of a button that backs out, chosen by its label.</summary>
     public Picture? m_DeclineButtonSprite;
+    /// <summary>Face of a choice that destroys something; the other choice of such a popup takes the inviting face.</summary>
+    public Picture? m_DestructiveButtonSprite;
     /// <summary>Labels whose button backs out.</summary>
     public HashSet<string> m_DeclineLabelIds = new(StringComparer.Ordinal) { "POPUP_No", "POPUP_Cancel" };
 
@@ -74,8 +76,9 @@ public sealed class GenericPopup : SceneComponent
         }
         if (gate && m_ParentalGateQuestion != null) m_ParentalGateQuestion.Text = m_ParentalGateConfig!.m_Question;
 
-        WireButton(m_Button01, m_Button01_TextLocalizedText, popupConfig.m_Button01Config);
-        WireButton(m_Button02, m_Button02_TextLocalizedText, popupConfig.m_Button02Config);
+        var destructive = popupConfig.m_Button01Config?.m_Destructive == true || popupConfig.m_Button02Config?.m_Destructive == true;
+        WireButton(m_Button01, m_Button01_TextLocalizedText, popupConfig.m_Button01Config, destructive);
+        WireButton(m_Button02, m_Button02_TextLocalizedText, popupConfig.m_Button02Config, destructive);
 
         m_PopupTitleLocalizedText?.RefreshLocale();
         m_PopupTextLocalizedText?.RefreshLocale();
@@ -89,10 +92,14 @@ public sealed class GenericPopup : SceneComponent
         if (popupConfig.m_SoundString.Length > 0) SoundSystem.instance?.PlayMenuVoice(popupConfig.m_SoundString);
     }
 
-    /// <summary>A question with "yes" running the action and "no" only closing.</summary>
-    public void ShowSimpleYesNoPopup(string popupTitleId, string popupTextId, Action? actionYes)
+    /// <summary>
+    /// A question with "yes" running the action and "no" only closing. When the yes destroys
+    /// something, it looks like a warning and the no looks like the way to go.
+    /// </summary>
+    public void ShowSimpleYesNoPopup(string popupTitleId, string popupTextId, Action? actionYes, bool destructive = false)
     {
-        Show(PopupConfig.Confirmation(popupTitleId, popupTextId, new PopupButtonConfig("POPUP_Yes", actionYes), new PopupButtonConfig("POPUP_No")));
+        Show(PopupConfig.Confirmation(popupTitleId, popupTextId, new PopupButtonConfig("POPUP_Yes", actionYes) { m_Destructive = destructive },
+            new PopupButtonConfig("POPUP_No")));
     }
 
     /// <summary>Stops the voice (a pending delayed voice still comes), plays the close sound and hides the popup.</summary>
@@ -114,11 +121,13 @@ public sealed class GenericPopup : SceneComponent
         button.Node.SetActive(config != null);
     }
 
-    private void WireButton(UiButton? button, LocalizedText? label, PopupButtonConfig? config)
+    private void WireButton(UiButton? button, LocalizedText? label, PopupButtonConfig? config, bool destructivePopup)
     {
         if (button == null || config == null) return;
         if (label != null) label.m_Id = config.m_TextId;
-        var face = m_DeclineLabelIds.Contains(config.m_TextId) ? m_DeclineButtonSprite : m_ConfirmButtonSprite;
+        var face = config.m_Destructive ? m_DestructiveButtonSprite
+            : destructivePopup || !m_DeclineLabelIds.Contains(config.m_TextId) ? m_ConfirmButtonSprite
+            : m_DeclineButtonSprite;
         if (face != null && button.Image != null) button.Image.Picture = face;
         if (config.m_Action != null) button.OnClick.AddListener(config.m_Action);
         button.OnClick.AddListener(Close);

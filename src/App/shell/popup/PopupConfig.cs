@@ -12,6 +12,9 @@ public sealed class PopupButtonConfig
     /// <summary>Localization id of the button's label.</summary>
     public string m_TextId = string.Empty;
 
+    /// <summary>Set on a choice that destroys something (deleting a child's profile): it looks like a warning.</summary>
+    public bool m_Destructive;
+
     /// <summary>A button with a label and an optional action.</summary>
     public PopupButtonConfig(string textId, Action? action = null)
     {

@@ -21,8 +21,9 @@ internal struct TextLine
 }
 
 /// <summary>
-/// Breaks a parsed text into lines and styled pieces. Words wrap at spaces, a word longer than the
-/// line breaks between characters, and newline characters always break. Widths are measured at the
+/// Breaks a parsed text into lines and styled pieces. Words wrap at spaces and after hyphens (so
+/// "Anne-Sophie" may end a line after "Anne-"), a word longer than the line breaks between
+/// characters (<see cref="BrokeWord"/> tells), and newline characters always break. Widths are measured at the
 /// size the text is drawn at on screen (<c>pixelScale</c> window pixels per unit) so that layout
 /// matches the glyphs, and are returned in layout units.
 /// </summary>
@@ -34,6 +35,9 @@ internal sealed class TextLayout
     public readonly List<TextPiece> Pieces = [];
     public readonly List<TextLine> Lines = [];
     public float Width, Height;
+
+    /// <summary>Set when a word did not fit on a line and was broken between two letters.</summary>
+    public bool BrokeWord;
 
     private ParsedText m_text = RichText.Plain("");
     private ITextMeasurer m_measurer = new FixedTextMeasurer();
@@ -58,6 +62,7 @@ internal sealed class TextLayout
         m_lineStart = 0;
         m_firstPiece = 0;
         m_x = m_inkX = 0;
+        BrokeWord = false;
 
         var s = text.Visible;
         var n = s.Length;
@@ -74,7 +79,12 @@ internal sealed class TextLayout
             }
             var j = k;
             var space = IsSpace(c);
-            while (j < n && s[j] != '\n' && IsSpace(s[j]) == space) j++;
+            while (j < n && s[j] != '\n' && IsSpace(s[j]) == space)
+            {
+                j++;
+                // A hyphen ends a piece of word: the line may break after it.
+                if (!space && IsHyphen(s[j - 1]) && j < n && !IsSpace(s[j]) && j - 1 > k) break;
+            }
             var w = Measure(k, j);
             if (space)
             {
@@ -140,6 +150,8 @@ internal sealed class TextLayout
 
     private static bool IsSpace(char c) => c == ' ' || c == '\t' || c == '\u3000';
 
+    private static bool IsHyphen(char c) => c == '-' || c == '\u2010';
+
     private void BreakLongWord(int start, int end)
     {
         var a = start;
@@ -150,6 +162,7 @@ internal sealed class TextLayout
             Add(a, b, true);
             if (b < end)
             {
+                BrokeWord = true;
                 EndLine(b);
                 m_lineStart = b;
             }

@@ -217,6 +217,17 @@ public class UiText : UiGraphic
         m_layout.Run(parsed, size, size / MathF.Max(m_fontSize, 1e-3f), rectSize.X, m_wrap, m_lineSpacing, measurer, pixelScale, build: true);
     }
 
+    /// <summary>
+    /// The text as it is shown in its rectangle now: the size of its block of lines (layout units),
+    /// the font size used and whether a word had to be broken between two letters.
+    /// </summary>
+    internal (Vector2 Block, float Size, bool BrokeWord) MeasureShown()
+    {
+        var r = Rect?.Rect ?? default;
+        EnsureLayout(r.Size, CurrentPixelScale(), EngineContext.Current.TextMeasurer);
+        return (new Vector2(m_layout.Width, m_layout.Height), m_shownSize, m_layout.BrokeWord);
+    }
+
     // The largest whole size between the bounds whose layout fits the rectangle (the smallest bound when none does).
     private float FindBestSize(ParsedText parsed, Vector2 rectSize, float pixelScale, ITextMeasurer measurer)
     {
@@ -227,7 +238,8 @@ public class UiText : UiGraphic
         {
             var mid = (lo + hi + 1) / 2;
             m_scratch.Run(parsed, mid, mid / MathF.Max(m_fontSize, 1e-3f), rectSize.X, m_wrap, m_lineSpacing, measurer, pixelScale, build: false);
-            var fits = m_scratch.Height <= rectSize.Y + 0.01f && (m_wrap || m_scratch.Width <= rectSize.X + 0.01f);
+            // A size fits when the lines fit the rectangle and no word had to be cut between letters.
+            var fits = m_scratch.Height <= rectSize.Y + 0.01f && (m_wrap ? !m_scratch.BrokeWord : m_scratch.Width <= rectSize.X + 0.01f);
             if (fits) lo = mid; else hi = mid - 1;
         }
         return lo;

@@ -1,0 +1,35 @@
+using TestKit;
+
+namespace Layout.Tests;
+
+/// <summary>
+/// A layout fault that is meant: the element (and the one in its way) by path, where <c>*</c> stands
+/// for any run of characters, and why it is right as it is.
+/// </summary>
+public sealed record Allowance(LayoutFault Fault, string Element, string? Other, string Reason)
+{
+    /// <summary>Whether an issue is this intended one.</summary>
+    public bool Matches(LayoutIssue issue)
+    {
+        ArgumentNullException.ThrowIfNull(issue);
+        return issue.Fault == Fault && Glob(Element, issue.Element) && (Other == null || Glob(Other, issue.Other ?? ""));
+    }
+
+    private static bool Glob(string pattern, string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text,
+            "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", ".*", StringComparison.Ordinal) + "$");
+}
+
+/// <summary>The one place where intended overlaps and the reading size are written down.</summary>
+public static class IntendedLayout
+{
+    /// <summary>Smallest size of reading text on grown-ups' pages at 1024x768, in window pixels.</summary>
+    public const float MinReadingPixels = 16;
+
+    /// <summary>Every intended fault, with its reason.</summary>
+    public static readonly Allowance[] All =
+    [
+        new(LayoutFault.Covered, "*/ProfilesManagement/Places/Place*/Frame/Picture", "*/ProfilesManagement/Places/Place*/Edit",
+            "the pencil sits on the corner of the child's picture; both open the same edition page"),
+    ];
+}
