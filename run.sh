@@ -5,4 +5,4 @@ cd "$(dirname "$0")"
 if [ -x scripts/install-system-deps.sh ]; then scripts/install-system-deps.sh; fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/App.Desktop -c Release -v quiet -nologo >/dev/null || dotnet build src/App.Desktop -c Release -nologo
-exec dotnet src/App.Desktop/bin/Release/net10.0/kovra.dll "$@"
+exec dotnet src/App.Desktop/bin/Release/net10.0/falbrin.dll "$@"

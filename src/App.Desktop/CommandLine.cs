@@ -29,11 +29,11 @@ internal static class CommandLine
     public const int MinSize = 64, MaxSize = 16384;
 
     public const string Usage = """
-        Usage: kovra [options]
+        Usage: falbrin [options]
 
           --lang fr|en|es|de     language of the texts and voices (default: the system's language)
           --data-dir DIR         where profiles, preferences and the log are kept
-                                 (default: $XDG_DATA_HOME/kovra or ~/.local/share/kovra)
+                                 (default: $XDG_DATA_HOME/falbrin or ~/.local/share/falbrin)
           --size WxH             window size in pixels (default: 1280x800)
           --fullscreen           start full screen (F11 switches at any time)
           --scene NAME           start on a named scene instead of the first one

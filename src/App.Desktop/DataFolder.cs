@@ -5,11 +5,44 @@ internal sealed class DataFolderException(string message) : Exception(message);
 
 /// <summary>
 /// The user's data folder: profiles, preferences, usage events and the log. It is
-/// <c>$XDG_DATA_HOME/kovra</c> (when that is an absolute path) or <c>~/.local/share/kovra</c>, and is
+/// <c>$XDG_DATA_HOME/falbrin</c> (when that is an absolute path) or <c>~/.local/share/falbrin</c>, and is
 /// created readable by the user only.
 /// </summary>
 internal static class DataFolder
 {
+    /// <summary>The folder's name from before the application carried its name; its data moves into the new folder.</summary>
+    public const string FormerName = "kovra";
+
+    /// <summary>
+    /// When the default folder does not exist yet but the one of the former name does beside it,
+    /// moves that one into place (its log renamed too), so a family keeps its profiles. Returns the
+    /// folder to use, and a note for the user when the move failed: the former folder is then used
+    /// where it is, so nothing seems lost.
+    /// </summary>
+    public static (string Folder, string? Note) AdoptFormerFolder(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var parent = Path.GetDirectoryName(Path.GetFullPath(folder));
+        if (parent == null) return (folder, null);
+        var former = Path.Combine(parent, FormerName);
+        if (Directory.Exists(folder) || File.Exists(folder) || !Directory.Exists(former)) return (folder, null);
+        try
+        {
+            Directory.Move(former, folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (former, $"the data folder '{former}' could not be moved to '{folder}' ({e.Message}); it is used where it is");
+        }
+        foreach (var log in new[] { ".log", ".previous.log" })
+        {
+            var old = Path.Combine(folder, FormerName + log);
+            try { if (File.Exists(old)) File.Move(old, Path.Combine(folder, KovraApplication.Name + log), overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* an old log left under its old name loses nothing */ }
+        }
+        return (folder, null);
+    }
+
     /// <summary>The default folder for an environment.</summary>
     public static string Default(Func<string, string?> environment, string? home)
     {

@@ -23,7 +23,7 @@ internal static class Program
         try { return Run(args, Console.Out, Console.Error); }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"kovra: unexpected error: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine($"{KovraApplication.Name}: unexpected error: {e.GetType().Name}: {e.Message}");
             Console.Error.WriteLine(e.StackTrace);
             return RunFailed;
         }
@@ -53,23 +53,29 @@ internal static class Program
                 if (folder != null && !Directory.Exists(folder))
                     throw new CommandLineException($"--screenshot: folder '{folder}' does not exist");
             }
-            dataDir = DataFolder.Prepare(options.DataDir ??
-                DataFolder.Default(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+            var dataFolder = options.DataDir;
+            if (dataFolder == null)
+            {
+                (dataFolder, var note) = DataFolder.AdoptFormerFolder(
+                    DataFolder.Default(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+                if (note != null) errors.WriteLine($"{KovraApplication.Name}: {note}");
+            }
+            dataDir = DataFolder.Prepare(dataFolder);
         }
         catch (Exception e) when (e is CommandLineException or ScriptException or DataFolderException)
         {
-            errors.WriteLine($"kovra: {e.Message}");
+            errors.WriteLine($"{KovraApplication.Name}: {e.Message}");
             return BadOptions;
         }
 
         var content = ContentFolder.Find(AppContext.BaseDirectory);
         if (content == null)
         {
-            errors.WriteLine($"kovra: the content folder was not found beside the program ({AppContext.BaseDirectory}) or above it");
+            errors.WriteLine($"{KovraApplication.Name}: the content folder was not found beside the program ({AppContext.BaseDirectory}) or above it");
             return RunFailed;
         }
 
-        using var log = new LogFile(Path.Combine(dataDir, "kovra.log"), errors);
+        using var log = new LogFile(Path.Combine(dataDir, KovraApplication.Name + ".log"), errors);
         log.Attach();
         using var fonts = FontSet.Load(Path.Combine(content, "fonts"));
 
@@ -95,7 +101,7 @@ internal static class Program
         if (options.Scene != null && Scenes.Lookup(options.Scene) == null && !IsRegisteredIndex(options.Scene))
         {
             var known = string.Join(", ", Scenes.Registered.OrderBy(r => r.Index).Select(r => r.ShortName == r.Path ? r.Path : $"{r.ShortName} ({r.Path})"));
-            errors.WriteLine($"kovra: unknown scene '{options.Scene}'; known scenes: {known}");
+            errors.WriteLine($"{KovraApplication.Name}: unknown scene '{options.Scene}'; known scenes: {known}");
             return BadOptions;
         }
 
@@ -113,7 +119,7 @@ internal static class Program
         try { host = DesktopHost.Open(loop, fonts, hostOptions, DesktopModules.Create(options, script)); }
         catch (NoDisplayException e)
         {
-            errors.WriteLine($"kovra: {e.Message}");
+            errors.WriteLine($"{KovraApplication.Name}: {e.Message}");
             return NoDisplay;
         }
 
@@ -123,16 +129,16 @@ internal static class Program
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close(host));
             if (!loop.Boot(options.Scene))
             {
-                errors.WriteLine("kovra: no first scene is registered");
+                errors.WriteLine($"{KovraApplication.Name}: no first scene is registered");
                 return RunFailed;
             }
             try { host.RunWindow(); }
             catch (NoDisplayException e)
             {
-                errors.WriteLine($"kovra: {e.Message}");
+                errors.WriteLine($"{KovraApplication.Name}: {e.Message}");
                 return NoDisplay;
             }
-            if (host.Failure != null) errors.WriteLine($"kovra: {host.Failure}");
+            if (host.Failure != null) errors.WriteLine($"{KovraApplication.Name}: {host.Failure}");
             return host.ExitCode;
         }
     }

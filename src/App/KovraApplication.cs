@@ -11,8 +11,8 @@ namespace Kovra;
 /// </summary>
 public static class KovraApplication
 {
-    /// <summary>The application's name, used for its data folder.</summary>
-    public const string Name = "kovra";
+    /// <summary>The application's name as files carry it: the executable, the data folder, the log.</summary>
+    public const string Name = "falbrin";
 
     /// <summary>Registers everything the application needs.</summary>
     public static void Register(EngineContext context)

@@ -70,7 +70,7 @@ public sealed class AudioOutputTests
         // by side each get their own, so their builds never overwrite each other.
         var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
             System.Text.Encoding.UTF8.GetBytes(AppContext.BaseDirectory)))[..12];
-        var probeDir = Path.Combine(Path.GetTempPath(), $"kovra-audio-probe-{Configuration}-{checkout}");
+        var probeDir = Path.Combine(Path.GetTempPath(), $"falbrin-audio-probe-{Configuration}-{checkout}");
         Directory.CreateDirectory(probeDir);
         var probe = Path.Combine(probeDir, "probe.cs");
         if (!File.Exists(probe) || File.ReadAllText(probe) != ProbeSource) File.WriteAllText(probe, ProbeSource);
@@ -112,7 +112,7 @@ public sealed class AudioOutputTests
     [Fact]
     public void A_played_clip_reaches_the_output_device()
     {
-        var folder = Directory.CreateTempSubdirectory("kovra-wave-").FullName;
+        var folder = Directory.CreateTempSubdirectory("falbrin-wave-").FullName;
         try
         {
             var wave = Path.Combine(folder, "out.wav");
@@ -138,7 +138,7 @@ public sealed class AudioOutputTests
     [Fact]
     public void Without_a_sound_device_clips_keep_their_timing_and_one_line_says_so()
     {
-        var folder = Directory.CreateTempSubdirectory("kovra-silent-").FullName;
+        var folder = Directory.CreateTempSubdirectory("falbrin-silent-").FullName;
         try
         {
             var run = RunProbe(folder, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
@@ -154,10 +154,10 @@ public sealed class AudioOutputTests
     [Fact]
     public void The_application_runs_without_a_sound_device_and_logs_it_once()
     {
-        var folder = Directory.CreateTempSubdirectory("kovra-nosound-").FullName;
+        var folder = Directory.CreateTempSubdirectory("falbrin-nosound-").FullName;
         try
         {
-            var exe = Path.Combine(AppContext.BaseDirectory, "kovra.dll");
+            var exe = Path.Combine(AppContext.BaseDirectory, "falbrin.dll");
             var psi = Dotnet(new Dictionary<string, string>
             {
                 ["ALSOFT_DRIVERS"] = "no-such-driver",
@@ -168,7 +168,7 @@ public sealed class AudioOutputTests
             var run = Start(psi, TimeSpan.FromMinutes(2));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.True(File.Exists(Path.Combine(folder, "shot.png")));
-            var log = File.ReadAllLines(Path.Combine(folder, "kovra.log"));
+            var log = File.ReadAllLines(Path.Combine(folder, "falbrin.log"));
             Assert.Single(log, l => l.Contains("No sound device", StringComparison.Ordinal));
             Assert.DoesNotContain(log, l => l.Contains("microphone", StringComparison.OrdinalIgnoreCase));
         }

@@ -20,10 +20,10 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("/data", "/home/ada", "/data/kovra")]
-    [InlineData("relative/data", "/home/ada", "/home/ada/.local/share/kovra")]
-    [InlineData(null, "/home/ada", "/home/ada/.local/share/kovra")]
-    [InlineData("", "/home/ada", "/home/ada/.local/share/kovra")]
+    [InlineData("/data", "/home/ada", "/data/falbrin")]
+    [InlineData("relative/data", "/home/ada", "/home/ada/.local/share/falbrin")]
+    [InlineData(null, "/home/ada", "/home/ada/.local/share/falbrin")]
+    [InlineData("", "/home/ada", "/home/ada/.local/share/falbrin")]
     public void The_data_folder_follows_the_base_directory_rules(string? xdgDataHome, string home, string expected)
     {
         Assert.Equal(expected, DataFolder.Default(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home));
@@ -33,7 +33,7 @@ public sealed class CommandLineTests
     public void A_data_folder_the_user_already_has_keeps_its_permissions()
     {
         if (OperatingSystem.IsWindows()) return;
-        var dir = Directory.CreateTempSubdirectory("kovra-data-").FullName;
+        var dir = Directory.CreateTempSubdirectory("falbrin-data-").FullName;
         try
         {
             const UnixFileMode shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute;
@@ -43,5 +43,37 @@ public sealed class CommandLineTests
             Assert.Empty(Directory.EnumerateFileSystemEntries(dir));   // the write check leaves nothing behind
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_data_folder_of_the_former_name_is_moved_into_place_once()
+    {
+        var parent = Directory.CreateTempSubdirectory("falbrin-rename-").FullName;
+        try
+        {
+            var folder = Path.Combine(parent, "falbrin");
+            var former = Path.Combine(parent, "kovra");
+
+            // Nothing to move: nothing is made.
+            Assert.Equal((folder, (string?)null), DataFolder.AdoptFormerFolder(folder));
+            Assert.False(Directory.Exists(folder));
+
+            // First start after the rename: profiles and log move, the old folder is gone.
+            Directory.CreateDirectory(former);
+            File.WriteAllText(Path.Combine(former, "preferences.json"), "{\"profile_0\":\"Ada\"}");
+            File.WriteAllText(Path.Combine(former, "kovra.log"), "old log");
+            Assert.Equal((folder, (string?)null), DataFolder.AdoptFormerFolder(folder));
+            Assert.False(Directory.Exists(former));
+            Assert.Equal("{\"profile_0\":\"Ada\"}", File.ReadAllText(Path.Combine(folder, "preferences.json")));
+            Assert.Equal("old log", File.ReadAllText(Path.Combine(folder, "falbrin.log")));
+
+            // A former folder that turns up again later never replaces the data in use.
+            Directory.CreateDirectory(former);
+            File.WriteAllText(Path.Combine(former, "preferences.json"), "{}");
+            Assert.Equal((folder, (string?)null), DataFolder.AdoptFormerFolder(folder));
+            Assert.Equal("{}", File.ReadAllText(Path.Combine(former, "preferences.json")));
+            Assert.Equal("{\"profile_0\":\"Ada\"}", File.ReadAllText(Path.Combine(folder, "preferences.json")));
+        }
+        finally { Directory.Delete(parent, recursive: true); }
     }
 }

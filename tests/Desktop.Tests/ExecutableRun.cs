@@ -7,7 +7,7 @@ internal static class ExecutableRun
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "kovra.dll");
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "falbrin.dll");
 
     /// <summary>
     /// Runs the program with arguments. The window is drawn offscreen and sound goes nowhere unless
@@ -21,7 +21,7 @@ internal static class ExecutableRun
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"kovra {string.Join(' ', args)} did not finish");
+            throw new TimeoutException($"falbrin {string.Join(' ', args)} did not finish");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }

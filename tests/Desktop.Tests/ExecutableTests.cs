@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>The built program, run as a user would run it.</summary>
 public sealed class ExecutableTests : IDisposable
 {
-    private readonly string m_dir = Directory.CreateTempSubdirectory("kovra-exe-").FullName;
+    private readonly string m_dir = Directory.CreateTempSubdirectory("falbrin-exe-").FullName;
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
@@ -71,7 +71,7 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.Equal(exitCode, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("kovra: ", line, StringComparison.Ordinal);
+        Assert.StartsWith("falbrin: ", line, StringComparison.Ordinal);
         Assert.Contains(message.Replace("{dir}", m_dir, StringComparison.Ordinal), line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(m_dir, "no-such-folder")));
     }
@@ -83,8 +83,8 @@ public sealed class ExecutableTests : IDisposable
             new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = null, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(3, run.ExitCode);
-        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("kovra: ", StringComparison.Ordinal));
-        Assert.StartsWith("kovra: No display available: ", line, StringComparison.Ordinal);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("falbrin: ", StringComparison.Ordinal));
+        Assert.StartsWith("falbrin: No display available: ", line, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, int, string> Scripts => new()
@@ -112,7 +112,7 @@ public sealed class ExecutableTests : IDisposable
         }
         else
         {
-            Assert.Contains("kovra: " + message, run.Errors, StringComparison.Ordinal);
+            Assert.Contains("falbrin: " + message, run.Errors, StringComparison.Ordinal);
             Assert.False(File.Exists(shot), "the lines after the failure ran");
         }
     }
@@ -125,7 +125,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Errors);
         if (OperatingSystem.IsWindows()) return;
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(DataDir));
-        foreach (var file in new[] { "kovra.log", "usage-events.log" })
+        foreach (var file in new[] { "falbrin.log", "usage-events.log" })
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(DataDir, file)));
     }
 
@@ -138,7 +138,7 @@ public sealed class ExecutableTests : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         // The log says when the application has started; give it time to draw a few frames.
         var deadline = DateTime.UtcNow.AddMinutes(1);
-        while (!File.Exists(Path.Combine(DataDir, "kovra.log")) && DateTime.UtcNow < deadline) await Task.Delay(100);
+        while (!File.Exists(Path.Combine(DataDir, "falbrin.log")) && DateTime.UtcNow < deadline) await Task.Delay(100);
         await Task.Delay(1500);
         Assert.False(process.HasExited, "the program ended on its own");
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))

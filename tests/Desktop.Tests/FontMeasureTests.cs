@@ -21,7 +21,7 @@ public sealed class FontMeasureTests : IDisposable
         Assert.True(W("a ") > W("a"));
         // The font's own inline commands are ordinary characters here.
         Assert.Equal(W("/") + W("c") + W("[") + W("red") + W("]") + W("x"), W("/c[red]x"), 1.5f);
-        Assert.True(W("Kovra", FontStyle.Bold) > W("Kovra"));
+        Assert.True(W("Falbrin", FontStyle.Bold) > W("Falbrin"));
         Assert.Equal(W("longer line"), W("short\nlonger line"), 0.5f);
         Assert.Equal(0, W(""));
     }

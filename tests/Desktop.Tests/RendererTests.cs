@@ -12,7 +12,7 @@ public sealed class RendererTests : IDisposable
     private const int W = SharedWindow.Width, H = SharedWindow.Height;
 
     private readonly SharedWindow m_window;
-    private readonly string m_dir = Directory.CreateTempSubdirectory("kovra-renderer-").FullName;
+    private readonly string m_dir = Directory.CreateTempSubdirectory("falbrin-renderer-").FullName;
     private readonly Picture m_svg;
     private readonly Picture m_png;
 
@@ -128,10 +128,10 @@ public sealed class RendererTests : IDisposable
         var image = Draw(list =>
         {
             list.Text(commandLike, new Vector2(20, 20), 40, new ColorF(0, 1, 0));
-            list.Text("Kovra", new Vector2(400, 100), 40, white, rotation: MathF.PI / 2);
+            list.Text("Falbrin", new Vector2(400, 100), 40, white, rotation: MathF.PI / 2);
             list.Text("llll", new Vector2(20, 200), 60, white);
             list.Text("llll", new Vector2(220, 200), 60, white, FontStyle.Italic);
-            list.Text("Kovra", new Vector2(20, 400), 40, white, scale: new Vector2(2, 2));
+            list.Text("Falbrin", new Vector2(20, 400), 40, white, scale: new Vector2(2, 2));
         });
 
         // Every character is drawn: the ink spans the width measured for the whole string.
@@ -155,7 +155,7 @@ public sealed class RendererTests : IDisposable
         Assert.InRange(Lean(200, 400), 4, 10);
 
         // Scale 2 doubles the word.
-        var plain = fonts.Width("Kovra", 40, FontStyle.Regular);
+        var plain = fonts.Width("Falbrin", 40, FontStyle.Regular);
         var scaled = Pixels.Find(image, "#FFFFFF", 0, 390, W, H, tolerance: 120)!.Value;
         Assert.InRange(scaled.X1 - scaled.X0, 2 * plain - 16, 2 * plain + 4);
     }

@@ -13,7 +13,7 @@ public sealed class DesktopHostOptions
     public bool FullScreen { get; init; }
 
     /// <summary>Window title.</summary>
-    public string Title { get; init; } = "Kovra";
+    public string Title { get; init; } = "Falbrin";
 
     /// <summary>
     /// When set, every frame advances by this many seconds whatever time really passed, and frames run

@@ -28,7 +28,7 @@ public sealed class ContentCheckTests
     [Fact]
     public void A_broken_fixture_reports_each_missing_or_damaged_piece()
     {
-        var root = Directory.CreateTempSubdirectory("kovra-content-").FullName;
+        var root = Directory.CreateTempSubdirectory("falbrin-content-").FullName;
         try
         {
             var real = ContentPaths.Root;
@@ -75,7 +75,7 @@ public sealed class ContentCheckTests
     [Fact]
     public void Spoken_lines_need_a_speaker_with_a_voice_and_clips_within_the_loudness_and_pace_bands()
     {
-        var root = Directory.CreateTempSubdirectory("kovra-voices-").FullName;
+        var root = Directory.CreateTempSubdirectory("falbrin-voices-").FullName;
         try
         {
             var real = ContentPaths.Root;

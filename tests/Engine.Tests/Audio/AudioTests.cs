@@ -50,7 +50,7 @@ public sealed class AudioTests
     [Fact]
     public void Damaged_or_unknown_files_are_refused()
     {
-        var dir = Directory.CreateTempSubdirectory("kovra-audio-").FullName;
+        var dir = Directory.CreateTempSubdirectory("falbrin-audio-").FullName;
         try
         {
             File.WriteAllBytes(Path.Combine(dir, "bad.wav"), [.. "RIFF\0\0\0\0WAVEjunk"u8]);
@@ -65,7 +65,7 @@ public sealed class AudioTests
     [Fact]
     public void Clips_load_by_resource_path_from_the_audio_folder_with_a_cache()
     {
-        var root = Directory.CreateTempSubdirectory("kovra-content-").FullName;
+        var root = Directory.CreateTempSubdirectory("falbrin-content-").FullName;
         try
         {
             var sounds = Directory.CreateDirectory(Path.Combine(root, "audio", "sounds", "more")).FullName;
@@ -197,7 +197,7 @@ public sealed class AudioTests
     [Fact]
     public void Releasing_unused_assets_drops_decoded_samples_of_clips_no_channel_holds()
     {
-        var root = Directory.CreateTempSubdirectory("kovra-content-").FullName;
+        var root = Directory.CreateTempSubdirectory("falbrin-content-").FullName;
         try
         {
             var sounds = Directory.CreateDirectory(Path.Combine(root, "audio", "sounds")).FullName;

@@ -8,7 +8,7 @@ namespace Engine.Tests.Core;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string m_dir = Directory.CreateTempSubdirectory("kovra-store-").FullName;
+    private readonly string m_dir = Directory.CreateTempSubdirectory("falbrin-store-").FullName;
 
     public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
