@@ -9,6 +9,7 @@ public sealed class ContentCheckTests
     public void The_shipped_content_passes_every_check()
     {
         var checker = new ContentChecker(ContentPaths.Root);
+        checker.SourceFolders.Add(Path.Combine(ContentPaths.Root, "..", "src"));
         checker.RequiredPictures.TryAdd("ProfilePictures/Profile_01", "the profile pages");
         Assert.Empty(checker.CheckAll());
     }
@@ -67,7 +68,37 @@ public sealed class ContentCheckTests
             Assert.Contains("the fallback sound 'AppError' is missing", problems);
             Assert.Contains("picture 'games/A' used by data/games.json does not exist", problems);
             Assert.Contains("audio/voices/cast.json is missing", problems);
-            Assert.Equal(9, problems.Count);
+            Assert.Contains("id 'HELLO' is used by no code or data", problems);
+            Assert.Equal(10, problems.Count);
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void An_entry_no_code_or_data_uses_is_reported()
+    {
+        var root = Directory.CreateTempSubdirectory("falbrin-unused-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            Directory.CreateDirectory(Path.Combine(root, "src", "obj"));
+            string Item(string id) => $"<Item><Id>{id}</Id><French>a</French><English>b</English><Spanish>c</Spanish><German>d</German></Item>";
+            var ids = new[] { "TITLE_Quoted", "TITLE_Data", "STEP_3_Text", "LANG_German", "TITLE_Unused", "TITLE_QuotedInBuildOutput", "TITLE_Quote" };
+            File.WriteAllText(Path.Combine(root, "Localization.xml"), $"<?xml version=\"1.0\" encoding=\"utf-8\"?><DataSet><Items>{string.Join("", ids.Select(Item))}</Items></DataSet>");
+            File.WriteAllText(Path.Combine(root, "src", "Page.cs"), """
+                var title = "TITLE_Quoted";
+                string Step(int n) => $"STEP_{n}_Text";
+                string Name(string language) => "LANG_" + language;
+                """);
+            File.WriteAllText(Path.Combine(root, "src", "obj", "Generated.cs"), "var x = \"TITLE_QuotedInBuildOutput\";");
+            File.WriteAllText(Path.Combine(root, "data", "pages.json"), """{ "title": "TITLE_Data" }""");
+            var checker = new ContentChecker(root);
+            checker.SourceFolders.Add(Path.Combine(root, "src"));
+
+            var unused = checker.CheckAll().Where(p => p.EndsWith("is used by no code or data", StringComparison.Ordinal)).ToList();
+
+            // Quoted in code or data, or built from a fixed start, is used; a longer id quoted is no use of a shorter one.
+            Assert.Equal(["id 'TITLE_Unused' is used by no code or data", "id 'TITLE_QuotedInBuildOutput' is used by no code or data", "id 'TITLE_Quote' is used by no code or data"], unused);
         }
         finally { Directory.Delete(root, recursive: true); }
     }

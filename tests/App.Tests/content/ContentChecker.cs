@@ -12,7 +12,7 @@ namespace App.Tests.Content;
 /// speaker with a voice in the cast, and its clips sit in the loudness, peak and pace bands of the
 /// voice tool. Returns the problems.
 /// </summary>
-internal sealed class ContentChecker(string root)
+internal sealed partial class ContentChecker(string root)
 {
     public static readonly string[] Languages = ["FR", "EN", "SP", "GER"];
 
@@ -29,6 +29,9 @@ internal sealed class ContentChecker(string root)
     /// <summary>Sound clip names that code plays (added by the caller).</summary>
     public Dictionary<string, string> RequiredSounds { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Folders of code (C# files) searched for the table's ids, besides the data files (added by the caller).</summary>
+    public List<string> SourceFolders { get; } = [];
+
     /// <summary>Picture paths that code shows, under images/ without extension (added by the caller).</summary>
     public Dictionary<string, string> RequiredPictures { get; } = new(StringComparer.Ordinal);
 
@@ -37,6 +40,7 @@ internal sealed class ContentChecker(string root)
         CheckTable();
         CollectFromGameCatalogue();
         CheckRequiredIds();
+        CheckEveryEntryIsUsed();
         CheckSpokenLines();
         CheckSounds();
         CheckPictures();
@@ -83,6 +87,30 @@ internal sealed class ContentChecker(string root)
         if (m_table == null) return;
         foreach (var (id, source) in RequiredIds)
             if (m_table.Find(id) == null) m_problems.Add($"id '{id}' used by {source} is not in the table");
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\$@?""([A-Za-z][A-Za-z0-9]*_[A-Za-z0-9_]*)\{|""([A-Za-z][A-Za-z0-9]*_[A-Za-z0-9_]*)""\s*\+")]
+    private static partial System.Text.RegularExpressions.Regex ComputedIdPrefix();
+
+    /// <summary>
+    /// Every entry of the table is used: its id is written in quotes in the code or the data, or
+    /// starts with the fixed part of an id the code puts together (<c>$"SAOS_S{n}_Title"</c>,
+    /// <c>"LANGUAGE_" + language</c>). An entry nothing uses is text nobody reads, kept up to date by nobody.
+    /// </summary>
+    private void CheckEveryEntryIsUsed()
+    {
+        if (m_table == null) return;
+        var files = SourceFolders.Where(Directory.Exists).SelectMany(f => Directory.EnumerateFiles(f, "*.cs", SearchOption.AllDirectories)).ToList();
+        var data = Path.Combine(Root, "data");
+        if (Directory.Exists(data)) files.AddRange(Directory.EnumerateFiles(data, "*.json", SearchOption.AllDirectories));
+        var text = string.Join("\n", files.Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)).Select(File.ReadAllText));
+        var prefixes = ComputedIdPrefix().Matches(text).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value).ToHashSet(StringComparer.Ordinal);
+        foreach (var l in m_table.Locales)
+        {
+            if (string.IsNullOrEmpty(l.Id) || RequiredIds.ContainsKey(l.Id) || text.Contains($"\"{l.Id}\"", StringComparison.Ordinal)) continue;
+            if (prefixes.Any(p => l.Id.StartsWith(p, StringComparison.Ordinal))) continue;
+            m_problems.Add($"id '{l.Id}' is used by no code or data");
+        }
     }
 
     private void CheckSpokenLines()
