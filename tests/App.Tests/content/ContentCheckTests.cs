@@ -46,7 +46,7 @@ public sealed class ContentCheckTests
                 </Items></DataSet>
                 """, new UTF8Encoding(false));
             File.WriteAllText(Path.Combine(root, "data", "games.json"), """
-                {"families":[{"name":"F","id":"FAMILY_Missing","color":"#FFFFFF","gamesColor":"#FFFFFF",
+                {"families":[{"name":"F","id":"FAMILY_Missing","color":"#FF9F45","gamesColor":"#FFB347",
                   "games":[{"name":"A","id":"GAME_A","scene":"S","picture":"games/A"}]}]}
                 """);
             File.WriteAllText(Path.Combine(root, "audio", "voices", "spoken-ids.txt"), "# spoken\nHELLO\n");
@@ -69,7 +69,8 @@ public sealed class ContentCheckTests
             Assert.Contains("picture 'games/A' used by data/games.json does not exist", problems);
             Assert.Contains("audio/voices/cast.json is missing", problems);
             Assert.Contains("id 'HELLO' is used by no code or data", problems);
-            Assert.Equal(10, problems.Count);
+            Assert.Contains("data/games.json: gamesColor '#FFB347' of family 'FAMILY_Missing' is not a palette colour", problems);
+            Assert.Equal(11, problems.Count);
         }
         finally { Directory.Delete(root, recursive: true); }
     }

@@ -74,9 +74,18 @@ internal sealed partial class ContentChecker(string root)
             RequiredIds.TryAdd(g.GetProperty("id").GetString()!, "data/games.json");
             RequiredPictures.TryAdd(g.GetProperty("picture").GetString()!, "data/games.json");
         }
+        // Families wear the art direction's colours (face and shade), never a colour of their own.
+        var palette = typeof(Kovra.Widgets.Palette).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(Engine.Rendering.ColorF)).Select(f => (Engine.Rendering.ColorF)f.GetValue(null)!).ToHashSet();
         foreach (var f in doc.RootElement.GetProperty("families").EnumerateArray())
         {
             RequiredIds.TryAdd(f.GetProperty("id").GetString()!, "data/games.json");
+            foreach (var key in new[] { "color", "gamesColor" })
+            {
+                var colour = f.TryGetProperty(key, out var c) ? c.GetString() : null;
+                if (colour == null || !Engine.Rendering.ColorF.TryParseHex(colour, out var parsed) || !palette.Contains(parsed))
+                    m_problems.Add($"data/games.json: {key} '{colour}' of family '{f.GetProperty("id").GetString()}' is not a palette colour");
+            }
             foreach (var g in f.GetProperty("games").EnumerateArray()) Game(g);
         }
         if (doc.RootElement.TryGetProperty("bonus", out var bonus)) Game(bonus);
