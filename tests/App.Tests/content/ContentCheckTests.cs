@@ -9,7 +9,7 @@ public sealed class ContentCheckTests
     public void The_shipped_content_passes_every_check()
     {
         var checker = new ContentChecker(ContentPaths.Root);
-        checker.SourceFolders.Add(Path.Combine(ContentPaths.Root, "..", "src"));
+        checker.SourceFolders.Add(Path.Combine(ContentPaths.RepoRoot, "src"));
         checker.RequiredPictures.TryAdd("ProfilePictures/Profile_01", "the profile pages");
         Assert.Empty(checker.CheckAll());
     }
