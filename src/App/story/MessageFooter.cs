@@ -69,14 +69,16 @@ public sealed class MessageFooter : SceneComponent
     public Node? m_CountdownFlowerInstantiate;
     /// <summary>Lines started since the flower appeared.</summary>
     public int m_CommentAfterCountdownInitialize;
+    /// <summary>Where the storyteller stands in the story; the four members below read and write it.</summary>
+    public StoryPosition Position { get; } = new();
     /// <summary>Index of the sequence being told.</summary>
-    public int m_CurrentIndexSequence;
-    /// <summary>Index of the line being told.</summary>
-    public int m_CurrentIndexComment;
+    public int m_CurrentIndexSequence { get => Position.Sequence; set => Position.Sequence = value; }
+    /// <summary>Index of the line being told; -1 while a replay of the sequence is asked for and not yet begun.</summary>
+    public int m_CurrentIndexComment { get => Position.ReplayRequested ? -1 : Position.Comment; set => Position.Comment = value; }
     /// <summary>The storyteller may go on to the next line.</summary>
-    public bool m_ContinueStory;
+    public bool m_ContinueStory { get => Position.ContinueRequested; set => Position.ContinueRequested = value; }
     /// <summary>The story being told.</summary>
-    public Story? m_CurrentStory;
+    public Story? m_CurrentStory { get => Position.Story; set => Position.Story = value; }
     /// <summary>The storyteller, the line being told and the pulse.</summary>
     public RoutineHandle? m_StorytellerCoroutine, m_SequenceCoroutine, m_PingPongAnimation;
     /// <summary>The id of the text shown.</summary>
@@ -178,8 +180,7 @@ public sealed class MessageFooter : SceneComponent
     public void ReplaySequence()
     {
         SoundSystem.instance?.StopVoice();
-        m_CurrentIndexComment = -1;
-        m_ContinueStory = true;
+        Position.RequestReplay();
     }
 
     /// <summary>Destroys the flower on screen, if any.</summary>
@@ -245,27 +246,16 @@ public sealed class MessageFooter : SceneComponent
     {
         ArgumentNullException.ThrowIfNull(story);
         m_PlayButtonSound = playSound;
-        SetPreviousButtonInteractableTo(!(m_CurrentIndexSequence == 0 || story.m_PlayAtOnce));
-        var sequenceCount = story.m_Sequences.Count;
-        var s = m_CurrentIndexSequence;
-        var lineCount = s >= 0 && s < sequenceCount ? story.m_Sequences[s].m_Comments.Count : 0;
-        var lastLine = m_CurrentIndexComment + 1 == lineCount;
-        var lastSequence = s == sequenceCount - 1;
-        if (!IsMuted)
+        SetPreviousButtonInteractableTo(Position.PreviousAvailable(story));
+        switch (Position.NextButton(story, IsMuted))
         {
-            if (!lastLine)
-            {
+            case NextButtonRule.MakeUnavailable:
                 SetNextButtonInteractableTo(false);
-                return;
-            }
-            if (sequenceCount < 2 || lastSequence) return;
+                break;
+            case NextButtonRule.Offer when !story.m_PlayAtOnce && m_RightButton != null && !m_RightButton.Interactable:
+                SetNextButtonInteractableTo(true);
+                break;
         }
-        else if (lastLine && lastSequence)
-        {
-            SetNextButtonInteractableTo(false);
-            return;
-        }
-        if (!story.m_PlayAtOnce && m_RightButton != null && !m_RightButton.Interactable) SetNextButtonInteractableTo(true);
     }
 
     /// <summary>The next button: the story goes on.</summary>
@@ -274,7 +264,7 @@ public sealed class MessageFooter : SceneComponent
         SoundSystem.instance?.StopNoise();
         OnClickShowCommentNextButton?.Invoke();
         SoundSystem.instance?.PlayInterfaceSound(m_ButtonsAudioNextPage);
-        m_ContinueStory = true;
+        Position.ContinueRequested = true;
         SetNextButtonInteractableTo(false);
     }
 
@@ -290,10 +280,9 @@ public sealed class MessageFooter : SceneComponent
             if (sequence.m_EventToInvokeAtBackSequenceIsAvailable) sequence.m_EventToInvokeAtBackSequence.Invoke();
         }
         SoundSystem.instance?.StopVoice();
-        if (m_CurrentIndexSequence > 0) m_CurrentIndexSequence--;
+        Position.StepBack();
         SoundSystem.instance?.PlayInterfaceSound(m_ButtonsAudioPreviousPage);
-        m_CurrentIndexComment = 0;
-        if (story != null && Node.ActiveInHierarchy) m_StorytellerCoroutine = StartRoutine(StorytellerStart(story, m_CurrentIndexSequence, 0));
+        if (story != null && Node.ActiveInHierarchy) m_StorytellerCoroutine = StartRoutine(StorytellerStart(story, Position.Sequence, 0));
     }
 
     // ---------------------------------------------------------------- pulse
@@ -357,21 +346,23 @@ public sealed class MessageFooter : SceneComponent
 
     private IEnumerator StorytellerStart(Story story, int firstSequence, int firstComment)
     {
+        var at = Position;
         SetButtonsInteractableTo(false);
         ResetPingPongAnimation();
-        m_CurrentStory = story;
-        for (m_CurrentIndexSequence = firstSequence; m_CurrentIndexSequence < story.m_Sequences.Count; m_CurrentIndexSequence++)
+        at.Story = story;
+        for (at.Sequence = firstSequence; at.Sequence < story.m_Sequences.Count; at.Sequence++)
         {
-            var sequence = story.m_Sequences[m_CurrentIndexSequence];
+            var sequence = story.m_Sequences[at.Sequence];
             sequence.Initialize();
             story.HideAllSequences();
             ResetButtonListeners();
-            m_ContinueStory = false;
+            at.ContinueRequested = false;
             if (sequence.m_EventToInvokeAtStartSequenceIsAvailable) sequence.m_EventToInvokeAtStartSequence.Invoke();
 
-            for (m_CurrentIndexComment = firstComment; m_CurrentIndexComment < sequence.m_Comments.Count; m_CurrentIndexComment++)
+            // The line count is read afresh each time: an end-of-sequence listener may refill the list.
+            for (at.Comment = firstComment; at.Comment < sequence.m_Comments.Count; at.NextLine())
             {
-                var index = m_CurrentIndexComment;
+                var index = at.Comment;
                 if (index == 0 && sequence.m_Comments.Count > 1) SetButtonsInteractableToWithStory(story, m_PlayButtonSound);
 
                 if (m_CountdownFlowerInstantiate != null)
@@ -379,33 +370,30 @@ public sealed class MessageFooter : SceneComponent
                     if (m_CommentAfterCountdownInitialize == 1) DestroyCountdownFlower();
                     else m_CommentAfterCountdownInitialize++;
                 }
-                m_ContinueStory = false;
-                story.HideSequence(m_CurrentIndexSequence + 1);
+                at.ContinueRequested = false;
+                story.HideSequence(at.Sequence + 1);
 
                 var comment = sequence.m_Comments[index];
                 if (!string.IsNullOrEmpty(comment.m_AudioID)) SoundSystem.instance?.PlayInterfaceSound(comment.m_AudioID);
                 if (comment.m_CommentEvent.m_EventToInvokeIsAvailable) comment.m_CommentEvent.m_Event.Invoke();
 
-                if (!IsMuted || story.m_PlayAtOnce)
+                var speak = !IsMuted || story.m_PlayAtOnce;
+                m_SequenceCoroutine = speak
+                    ? StartRoutine(PlaySequence(sequence, index, true, m_DelayAfterVoiceEnd, GameName()))
+                    : StartRoutine(PlaySequence(sequence, index, false, m_MessageDurationIfMute, string.Empty));
+                if (m_SequenceCoroutine.IsRunning) yield return m_SequenceCoroutine;
+                // A replay asked for while the line was told starts the sequence again at once.
+                if (at.ReplayRequested) continue;
+                if (speak)
                 {
-                    m_SequenceCoroutine = StartRoutine(PlaySequence(sequence, index, true, m_DelayAfterVoiceEnd, GameName()));
-                    if (m_SequenceCoroutine.IsRunning) yield return m_SequenceCoroutine;
-                    // A replay asked while the line was told: start the sequence again at once.
-                    if (m_CurrentIndexComment < 0) continue;
-                    if (m_CurrentIndexComment + 1 < sequence.m_Comments.Count) m_ContinueStory = true;
-                    if (IsMuted) m_ContinueStory = false;
-                }
-                else
-                {
-                    m_SequenceCoroutine = StartRoutine(PlaySequence(sequence, index, false, m_MessageDurationIfMute, string.Empty));
-                    if (m_SequenceCoroutine.IsRunning) yield return m_SequenceCoroutine;
-                    if (m_CurrentIndexComment < 0) continue;
+                    if (index + 1 < sequence.m_Comments.Count) at.ContinueRequested = true;
+                    if (IsMuted) at.ContinueRequested = false;
                 }
 
                 SetButtonsInteractableToWithStory(story, m_PlayButtonSound);
                 yield return Wait.Seconds(comment.m_AdditionalDelay);
 
-                if (m_CurrentIndexComment == sequence.m_Comments.Count - 1)
+                if (at.IsLastLine(sequence.m_Comments.Count))
                 {
                     OnEndSequence?.Invoke();
                     if (sequence.m_EventToInvokeAtEndSequenceIsAvailable) sequence.m_EventToInvokeAtEndSequence.Invoke();
@@ -415,13 +403,13 @@ public sealed class MessageFooter : SceneComponent
                         m_RightButton.OnClick.AddListener(() => ended.m_EventToInvokeAtLastNextButtonClick.Invoke());
                         SetNextButtonInteractableTo(true);
                     }
-                    if (m_CurrentIndexSequence == story.m_Sequences.Count - 1) OnEndStory?.Invoke();
+                    if (at.Sequence == story.m_Sequences.Count - 1) OnEndStory?.Invoke();
                 }
-                if (story.m_PlayAtOnce) m_ContinueStory = true;
+                if (story.m_PlayAtOnce) at.ContinueRequested = true;
 
                 while (true)
                 {
-                    var go = m_ContinueStory;
+                    var go = at.ContinueRequested;
                     yield return null;
                     if (go) break;
                 }
