@@ -95,7 +95,8 @@ internal sealed partial class Cast
     /// <summary>A shown line with the names the engine would misread replaced by what it must read, for one language.</summary>
     public string Pronounce(string line, Language language)
     {
-        foreach (var (word, says) in Pronunciations)
+        // Longer words first, so "Martin's" is said as a whole before "Martin" alone is looked for.
+        foreach (var (word, says) in Pronunciations.OrderByDescending(p => p.Key.Length).ThenBy(p => p.Key, StringComparer.Ordinal))
         {
             if (says?.GetValueOrDefault(language.Suffix) is { } say)
             {

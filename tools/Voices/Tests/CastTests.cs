@@ -63,8 +63,9 @@ public class CastTests
     {
         // Whole words only, in the language that has an entry; the others read the word as written.
         { "EN", "I am Master Quenottes.", "I am Master [[k@n'0t]]." },
-        { "EN", "Quenottes's cards", "[[k@n'0t]]'s cards" },
         { "EN", "Quenottesque", "Quenottesque" },
+        // A longer entry wins over the shorter word inside it.
+        { "EN", "Quenottes's cards", "[[k@n'0ts]] cards" },
         { "FR", "Je suis Maître Quenottes.", "Je suis Maître Quenottes." },
         { "GER", "Das Quiz und die Quizfrage", "Das [[kv'Is]] und die Quizfrage" },
     };
@@ -78,6 +79,7 @@ public class CastTests
             Pronunciations = new(StringComparer.Ordinal)
             {
                 ["Quenottes"] = new() { ["EN"] = "[[k@n'0t]]" },
+                ["Quenottes's"] = new() { ["EN"] = "[[k@n'0ts]]" },
                 ["Quiz"] = new() { ["GER"] = "[[kv'Is]]" },
             },
         };
