@@ -286,7 +286,7 @@ internal static partial class Program
         Console.WriteLine("Voices: language  clips  loudness dBFS (min/median/max)  peak dBFS (min/median/max)  pace letters/s (min/median/max)");
         foreach (var language in Language.All)
         {
-            var measured = new List<(string File, SpeechLevels.Levels Levels, double? Pace)>();
+            var measured = new List<SpeechLevels.Clip>();
             foreach (var line in lines)
             {
                 var file = $"{line.Id}_{language.Suffix}.ogg";
@@ -298,9 +298,8 @@ internal static partial class Program
 
                 try
                 {
-                    var levels = Decode(path);
-                    var letters = SpeechLevels.Letters(SpokenText.Lines(texts.GetValueOrDefault(language.Column, "")));
-                    measured.Add((file, levels, SpeechLevels.Pace(letters, levels.SpeechSeconds)));
+                    var (samples, rate) = Decode(path);
+                    measured.Add(SpeechLevels.Clip.Of(file, samples, rate, texts.GetValueOrDefault(language.Column, "")));
                 }
                 catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
                 {
@@ -310,7 +309,6 @@ internal static partial class Program
             }
 
             var paces = measured.Select(m => m.Pace).OfType<double>().ToList();
-            var median = SpeechLevels.Median(paces);
             Console.WriteLine(FormattableString.Invariant(
                 $"Voices: {language.Suffix,-8}  {measured.Count,5}  {Spread(measured.Select(m => m.Levels.LoudnessDb))}  {Spread(measured.Select(m => m.Levels.PeakDb))}  {Spread(paces)}"));
             var paced = measured.Where(m => m.Pace is not null).OrderBy(m => m.Pace).ToList();
@@ -319,13 +317,10 @@ internal static partial class Program
                 Console.WriteLine($"Voices: {language.Suffix,-8}  slowest {paced[0].File}, fastest {paced[^1].File}");
             }
 
-            foreach (var (file, levels, pace) in measured)
+            foreach (var problem in SpeechLevels.Problems(measured))
             {
-                foreach (var problem in SpeechLevels.Problems(levels, pace, median))
-                {
-                    Console.Error.WriteLine($"Voices: {file}: {problem}");
-                    ok = false;
-                }
+                Console.Error.WriteLine($"Voices: {problem}");
+                ok = false;
             }
         }
 
@@ -338,17 +333,17 @@ internal static partial class Program
         return list.Count == 0 ? "-" : FormattableString.Invariant($"{list.Min(),6:0.0} {SpeechLevels.Median(list),6:0.0} {list.Max(),6:0.0}");
     }
 
-    private static SpeechLevels.Levels Decode(string path)
+    private static (float[] Samples, int Rate) Decode(string path)
     {
         using var reader = new NVorbis.VorbisReader(path);
-        var samples = new float[reader.TotalSamples * reader.Channels];
-        var read = reader.ReadSamples(samples, 0, samples.Length);
         if (reader.Channels != 1)
         {
             throw new InvalidDataException($"{reader.Channels} channels; speech clips are mono");
         }
 
-        return SpeechLevels.Measure(samples.AsSpan(0, read), reader.SampleRate);
+        var samples = new float[reader.TotalSamples];
+        var read = reader.ReadSamples(samples, 0, samples.Length);
+        return (samples[..read], reader.SampleRate);
     }
 
     private static string? FindRoot()

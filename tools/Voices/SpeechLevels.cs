@@ -80,22 +80,40 @@ internal static class SpeechLevels
         return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
-    /// <summary>What is wrong with a clip's levels, if anything: too loud or quiet, a peak too high, a pace off its language's median.</summary>
-    public static IEnumerable<string> Problems(Levels levels, double? pace, double languageMedianPace)
+    /// <summary>One clip measured: its name, its levels, and its pace (null for a line too short to tell).</summary>
+    public sealed record Clip(string File, Levels Levels, double? Pace)
     {
-        if (Math.Abs(levels.LoudnessDb - TargetLoudnessDb) > LoudnessToleranceDb)
+        /// <summary>Measures decoded samples of the clip that says a text of the table.</summary>
+        public static Clip Of(string file, ReadOnlySpan<float> samples, int sampleRate, string text)
         {
-            yield return FormattableString.Invariant($"loudness {levels.LoudnessDb:0.0} dBFS is outside {TargetLoudnessDb:0.0} ± {LoudnessToleranceDb:0.0} dB");
+            var levels = Measure(samples, sampleRate);
+            return new Clip(file, levels, SpeechLevels.Pace(Letters(SpokenText.Lines(text)), levels.SpeechSeconds));
         }
+    }
 
-        if (levels.PeakDb >= PeakLimitDb)
+    /// <summary>
+    /// What is wrong with the clips of one language, each named by its file: a loudness off the
+    /// target, a peak too high, a pace too far from the median pace of these clips.
+    /// </summary>
+    public static IEnumerable<string> Problems(IReadOnlyCollection<Clip> language)
+    {
+        var median = Median(language.Select(c => c.Pace).OfType<double>());
+        foreach (var (file, levels, pace) in language)
         {
-            yield return FormattableString.Invariant($"peak {levels.PeakDb:0.0} dBFS is not below {PeakLimitDb:0.0} dBFS");
-        }
+            if (Math.Abs(levels.LoudnessDb - TargetLoudnessDb) > LoudnessToleranceDb)
+            {
+                yield return FormattableString.Invariant($"{file}: loudness {levels.LoudnessDb:0.0} dBFS is outside {TargetLoudnessDb:0.0} ± {LoudnessToleranceDb:0.0} dB");
+            }
 
-        if (pace is { } p && !double.IsNaN(languageMedianPace) && Math.Abs(p / languageMedianPace - 1) > PaceTolerance)
-        {
-            yield return FormattableString.Invariant($"pace {p:0.0} letters/s is more than {PaceTolerance:P0} from its language's median {languageMedianPace:0.0}");
+            if (levels.PeakDb >= PeakLimitDb)
+            {
+                yield return FormattableString.Invariant($"{file}: peak {levels.PeakDb:0.0} dBFS is not below {PeakLimitDb:0.0} dBFS");
+            }
+
+            if (pace is { } p && !double.IsNaN(median) && Math.Abs(p / median - 1) > PaceTolerance)
+            {
+                yield return FormattableString.Invariant($"{file}: pace {p:0.0} letters/s is more than {PaceTolerance:P0} from its language's median {median:0.0}");
+            }
         }
     }
 }

@@ -137,8 +137,8 @@ internal sealed partial class ContentChecker(string root)
             catch (Exception e) when (e is InvalidDataException or IOException) { m_problems.Add($"audio/voices/{e.Message}"); }
         }
 
-        // Per language: each clip's levels and pace, held to the band around the language's median pace.
-        var measured = Language.All.ToDictionary(l => l, _ => new List<(string File, SpeechLevels.Levels Levels, double? Pace)>());
+        // Per language: each clip's levels and pace, held to the bands around the language's median pace.
+        var measured = Language.All.ToDictionary(l => l, _ => new List<SpeechLevels.Clip>());
         foreach (var line in lines)
         {
             var locale = m_table?.Find(line.Id);
@@ -150,18 +150,12 @@ internal sealed partial class ContentChecker(string root)
                 if (!File.Exists(clip)) { m_problems.Add($"spoken id '{line.Id}' has no clip {line.Id}_{language.Suffix}"); continue; }
                 if (CheckClip(clip) is not { } decoded) continue;
                 if (decoded.Channels != 1) { m_problems.Add($"{Relative(clip)} is not mono"); continue; }
-                var levels = SpeechLevels.Measure(decoded.Data(), decoded.Frequency);
                 var text = locale?.TextIn(Enum.Parse<LanguageType>(language.Column)) ?? "";
-                measured[language].Add((Relative(clip), levels, SpeechLevels.Pace(SpeechLevels.Letters(SpokenText.Lines(text)), levels.SpeechSeconds)));
+                measured[language].Add(SpeechLevels.Clip.Of(Relative(clip), decoded.Data(), decoded.Frequency, text));
             }
         }
 
-        foreach (var clips in measured.Values)
-        {
-            var median = SpeechLevels.Median(clips.Select(c => c.Pace).OfType<double>());
-            foreach (var (file, levels, pace) in clips)
-                foreach (var problem in SpeechLevels.Problems(levels, pace, median)) m_problems.Add($"{file}: {problem}");
-        }
+        foreach (var clips in measured.Values) m_problems.AddRange(SpeechLevels.Problems(clips));
     }
 
     private void CheckSounds()
