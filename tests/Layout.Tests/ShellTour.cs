@@ -168,3 +168,29 @@ public sealed class NoChildParentTour : IScreenTour
         yield return new("profiles, none yet", Audience.Parent);
     }
 }
+
+/// <summary>
+/// Every page the interface manager knows, shown directly, so that a page added later is checked
+/// the day it is built, before anyone writes a tour through it.
+/// </summary>
+public sealed class EveryPageTour : IScreenTour
+{
+    /// <inheritdoc />
+    public string Name => "every page";
+
+    /// <inheritdoc />
+    public IEnumerable<Screen> Visit(LayoutApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.ChooseChild(0);
+        foreach (var page in app.Ui.m_Pages.ToList())
+        {
+            // The game page is empty until a game is loaded: the game tours check it.
+            if (page.m_PageValue is not { } value || page is Page_Game) continue;
+            app.Ui.ShowPage(value);
+            app.Host.RunSeconds(1);
+            if (GenericPopup.instance!.Node.ActiveSelf) GenericPopup.instance.Close();
+            yield return new(value.Name, value.m_HeaderType == Header.Type.Parent ? Audience.Parent : Audience.Child);
+        }
+    }
+}

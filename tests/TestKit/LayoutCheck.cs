@@ -14,6 +14,8 @@ public enum LayoutFault
     Covered,
     /// <summary>A control that nothing can touch: the touch lands on an element above it or on nothing.</summary>
     Untouchable,
+    /// <summary>A control or a text lies over the rim of the panel it stands on.</summary>
+    OverPanelRim,
     /// <summary>A text's lines are wider or taller than its rectangle at the size it is shown at.</summary>
     TextOverflows,
     /// <summary>A word of a text had to be cut between two letters.</summary>
@@ -89,11 +91,28 @@ public static class LayoutCheck
             if (!Inside(visible, screen))
                 issues.Add(new(LayoutFault.OutsideWindow, node.Path, null, $"at {Show(visible)} in a {screen.Width:0}x{screen.Height:0} window"));
             if (graphic is UiText text && graphic.Color.A > 0.01f) CheckText(text, rect, rules, issues);
+            if (graphic is UiText || rect.Selectable != null) CheckPanelRim(node, visible, issues);
         }
         if (shown && rect.Selectable is { } control && control.IsInteractable() && control.IsLive)
             CheckControl(node, rect, visible, screen, ui, rules, issues);
         if (rect.Mask != null) clip = clip.Intersect(bounds);
         foreach (var child in node.Children) Walk(child, alpha, clip, false, screen, ui, rules, issues);
+    }
+
+    // A panel's rim is the outer half of its slice border: what stands on the panel keeps inside it.
+    private static void CheckPanelRim(Node node, UiRect visible, List<LayoutIssue> issues)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+        {
+            if (n.Transform is not RectLayout { Graphic: UiImage { Kind: ImageKind.Sliced, Picture.Name: "panel" } panel } panelRect) continue;
+            var scale = panelRect.WorldBounds.Width / MathF.Max(panelRect.Rect.Width, 1e-3f);
+            var rim = panel.Border * panel.BorderScale * 0.5f * scale;
+            var b = panelRect.WorldBounds;
+            var inner = UiRect.FromMinMax(new Vector2(b.X + rim.X, b.Y + rim.W), new Vector2(b.XMax - rim.Z, b.YMax - rim.Y));
+            if (visible.X < inner.X - 1 || visible.Y < inner.Y - 1 || visible.XMax > inner.XMax + 1 || visible.YMax > inner.YMax + 1)
+                issues.Add(new(LayoutFault.OverPanelRim, node.Path, n.Path, $"at {Show(visible)}, the panel's inside is {Show(inner)}"));
+            return;
+        }
     }
 
     private static void CheckText(UiText text, RectLayout rect, LayoutRules rules, List<LayoutIssue> issues)

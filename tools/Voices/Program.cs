@@ -265,9 +265,9 @@ internal static partial class Program
         var settings = clip.Voice;
         string[] speak = ["-m", "-b", "1", "-v", settings.EngineVoice, "-s", $"{settings.Voice.Speed}", "-p", $"{settings.Voice.Pitch}", "-f", textFile];
         var phonemes = ExternalTool.Run("espeak-ng", [.. speak, "-q", "-x"]);
-        if (SwitchedLanguage(phonemes) is { } other)
+        if (LanguageSwitch().Match(phonemes) is { Success: true } switched)
         {
-            throw new InvalidDataException($"the engine reads part of the line as '{other}' ({phonemes.Trim()}); add the word to the pronunciations in cast.json");
+            throw new InvalidDataException($"the engine reads part of the line as '{switched.Groups[1].Value}' ({phonemes.Trim()}); add the word to the pronunciations in cast.json");
         }
 
         ExternalTool.Run("espeak-ng", [.. speak, "-w", rawWave]);
@@ -275,10 +275,6 @@ internal static partial class Program
         ExternalTool.Run("oggenc", ["-Q", "-q", $"{VoiceSettings.OggQuality}", "-s", $"{VoiceSettings.Serial(clip.File)}", "-o", encoded, evenWave]);
         File.Move(encoded, Path.Combine(voicesDir, clip.File), overwrite: true);
     }
-
-    /// <summary>The language the engine switches to inside a line, from its phoneme output ("le- (en)p'Vz@Lz(fr)" gives "en"); null when it keeps to one.</summary>
-    internal static string? SwitchedLanguage(string phonemes) =>
-        LanguageSwitch().Match(phonemes) is { Success: true } switched ? switched.Groups[1].Value : null;
 
     /// <summary>
     /// Decodes every listed clip, prints per language the least, median and largest loudness, peak

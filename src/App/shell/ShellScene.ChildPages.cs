@@ -100,7 +100,7 @@ public static partial class ShellScene
         var right = UiBuild.Button(UiBuild.Place("Right", node, new Vector2(0.5f), new Vector2(760, -20), new Vector2(160, 160)), "icons/next");
         UiBuild.Image(UiBuild.Place("Guide", node, new Vector2(0, 0), new Vector2(40, 0), new Vector2(330, 400)), "guide/guide_point");
         // What the guide says when no child is stored yet, written beside him as he says it.
-        var greeting = UiBuild.Place("Greeting", node, new Vector2(0, 0), new Vector2(370, 40), new Vector2(980, 210));
+        var greeting = UiBuild.Place("Greeting", node, new Vector2(0, 0), new Vector2(370, 24), new Vector2(980, 196));
         UiBuild.Image(greeting, "shell/speech_bubble", sliced: true);
         var greetingText = UiBuild.Fill("Text", greeting, 70, 30, 40, 30);
         UiBuild.Text(greetingText, "HOME_VoiceAddChild", 48, align: UiAlign.MiddleLeft, bold: true);
@@ -138,10 +138,10 @@ public static partial class ShellScene
         var left = UiBuild.Button(UiBuild.Place("Left", pictureArea, new Vector2(0, 0), new Vector2(0, 130), new Vector2(140, 140)), "icons/previous");
         var right = UiBuild.Button(UiBuild.Place("Right", pictureArea, new Vector2(1, 0), new Vector2(0, 130), new Vector2(140, 140)), "icons/next");
 
-        // Right: the name, the colours, then validate (and delete in edition).
-        var form = UiBuild.Place("Form", panel, new Vector2(0.5f), new Vector2(400, 0), new Vector2(860, 780));
-        UiBuild.Text(UiBuild.Place("NameLabel", form, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(860, 70)), "PROFILE_Name", 46, bold: true);
-        var field = UiBuild.Place("Name", form, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(760, 130));
+        // Right: the name, the colours, then validate (and delete in edition), inside the panel's rim on a 16:9 screen.
+        var form = UiBuild.Place("Form", panel, new Vector2(0.5f), new Vector2(400, 0), new Vector2(860, 700));
+        UiBuild.Text(UiBuild.Place("NameLabel", form, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(860, 60)), "PROFILE_Name", 46, bold: true);
+        var field = UiBuild.Place("Name", form, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(760, 124));
         var fieldImage = UiBuild.Image(field, "shell/button_white", sliced: true, touchTarget: true);
         var textNode = UiBuild.Fill("Text", field, 40, 28, 40, 16);
         var text = UiBuild.PlainText(textNode, "", 58, align: UiAlign.MiddleLeft, bold: true);
@@ -152,15 +152,15 @@ public static partial class ShellScene
             TargetGraphic = fieldImage, TextView = text, Placeholder = placeholderNode.Get<UiText>(), CharacterLimit = 20,
             CharacterFilter = Page_ProfileCreationEdition.NameFilter,
         });
-        UiBuild.Text(UiBuild.Place("ColorLabel", form, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(860, 70)), "PROFILE_ChooseColor", 46, bold: true);
-        var colors = UiBuild.Place("Colors", form, new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(860, 300));
-        colors.Add(new UiGridLayout { CellSize = new Vector2(150, 150), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4, Spacing = new Vector2(20, 10), ChildAlignment = UiAlign.MiddleCenter });
+        UiBuild.Text(UiBuild.Place("ColorLabel", form, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 60)), "PROFILE_ChooseColor", 46, bold: true);
+        var colors = UiBuild.Place("Colors", form, new Vector2(0.5f, 1), new Vector2(0, -264), new Vector2(860, 274));
+        colors.Add(new UiGridLayout { CellSize = new Vector2(130, 130), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4, Spacing = new Vector2(40, 14), ChildAlignment = UiAlign.MiddleCenter });
         var group = colors.Add(new UiToggleGroup());
-        var validateNode = UiBuild.Place("Validate", form, new Vector2(1, 0), new Vector2(-20, 0), new Vector2(400, 150));
+        var validateNode = UiBuild.Place("Validate", form, new Vector2(1, 0), new Vector2(-20, 0), new Vector2(400, 140));
         var validate = UiBuild.Button(validateNode, "shell/button", "PROFILE_Validate", labelSize: 54);
         var mask = UiBuild.Fill("DisabledMask", validateNode);
         UiBuild.Image(mask, "shell/button_white", Palette.LilacGreyLight.WithAlpha(0.75f), sliced: true);
-        var delete = UiBuild.Button(UiBuild.Place("Delete", form, new Vector2(0, 0), new Vector2(20, 0), new Vector2(400, 150)), "shell/button_tomato", "PROFILE_Delete", labelSize: 54);
+        var delete = UiBuild.Button(UiBuild.Place("Delete", form, new Vector2(0, 0), new Vector2(20, 0), new Vector2(400, 140)), "shell/button_tomato", "PROFILE_Delete", labelSize: 54);
         node.Add(new Page_ProfileCreationEdition
         {
             m_PageValue = values["Parent_ProfileCreationEdition"], m_LeftArrow = left, m_RightArrow = right, m_ProfilImage = picture, m_ProfileFrame = frame,

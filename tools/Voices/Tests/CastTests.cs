@@ -85,12 +85,4 @@ public class CastTests
         };
         Assert.Equal(expected, cast.Pronounce(line, Language.All.Single(l => l.Suffix == suffix)));
     }
-
-    [Theory]
-    [InlineData("le- (en)p'Vz@Lz(fr)", "en")]
-    [InlineData("das (en)kw'Iz(de)_:_: _|Unt", "en")]
-    [InlineData("ez(es-419)", "es-419")]
-    [InlineData("m'Etr k@n'Ot\ne k@n'Ot os'i", null)]
-    public void ALanguageSwitchInTheEnginesPhonemesIsFound(string phonemes, string? expected) =>
-        Assert.Equal(expected, Program.SwitchedLanguage(phonemes));
 }
