@@ -137,50 +137,46 @@ public sealed partial class Header : SceneComponent
         Show(pageValue);
     }
 
+    // What each visible look shows: the return button's face, the refresh button, the bonus button,
+    // the points and the shell's background picture (a game draws its own).
+    private readonly record struct Look(bool HomeFace, bool Refresh, bool Bonus, bool Points, bool ShellBackground);
+
+    private static readonly Look ParentLook = new(HomeFace: false, Refresh: false, Bonus: false, Points: false, ShellBackground: true);
+    private static readonly Look ChildLook = new(HomeFace: false, Refresh: false, Bonus: true, Points: true, ShellBackground: true);
+    private static readonly Look GameLook = new(HomeFace: true, Refresh: true, Bonus: false, Points: true, ShellBackground: false);
+    private static readonly Look BonusLook = new(HomeFace: true, Refresh: false, Bonus: false, Points: true, ShellBackground: false);
+
+    private void Apply(Look look)
+    {
+        SetReturnFace(look.HomeFace);
+        EnableRefreshButton(look.Refresh);
+        EnableBonusButton(look.Bonus);
+        m_ChildScore?.SetActive(look.Points);
+        ShowShellBackground(look.ShellBackground);
+    }
+
     /// <summary>The parent look: back face, no refresh, no bonus, no points, the title, the shell's background.</summary>
     public void SetForParent(string titleId)
     {
-        SetReturnFace(home: false);
-        EnableRefreshButton(false);
-        EnableBonusButton(false);
-        m_ChildScore?.SetActive(false);
+        Apply(ParentLook);
         EditTitle(titleId);
-        ShowShellBackground(true);
     }
 
     /// <summary>The child look: back face, no refresh, bonus and points shown, the title, the shell's background.</summary>
     public void SetForChild(string titleId)
     {
-        SetReturnFace(home: false);
-        EnableRefreshButton(false);
-        EnableBonusButton(true);
-        m_ChildScore?.SetActive(true);
+        Apply(ChildLook);
         EditTitle(titleId);
-        ShowShellBackground(true);
         // Without a current profile the figure keeps what it showed.
         var profile = GameManager.instance?.m_CurrentProfile;
         if (profile != null && m_Score != null) m_Score.Text = profile.m_RemainingScore.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The game look: home face, no bonus, refresh on, points shown; the game draws its own background.</summary>
-    public void SetForGame(PageValue pageValue)
-    {
-        SetReturnFace(home: true);
-        EnableBonusButton(false);
-        EnableRefreshButton(true);
-        m_ChildScore?.SetActive(true);
-        ShowShellBackground(false);
-    }
+    public void SetForGame(PageValue pageValue) => Apply(GameLook);
 
     /// <summary>The bonus area's look: home face, no refresh, no bonus, points shown, no shell background.</summary>
-    public void SetForBonus()
-    {
-        SetReturnFace(home: true);
-        EnableRefreshButton(false);
-        EnableBonusButton(false);
-        m_ChildScore?.SetActive(true);
-        ShowShellBackground(false);
-    }
+    public void SetForBonus() => Apply(BonusLook);
 
     /// <summary>Shows the bar for a page: the return button leads to its previous page, the bonus button opens the bonus area.</summary>
     public void Show(PageValue pageValue)
@@ -240,39 +236,35 @@ public sealed partial class Header : SceneComponent
         SetReturnFace(showHomeSprite);
     }
 
-    private void ReplaceReturnListeners(Action action)
-    {
-        if (m_ButtonReturn == null) return;
-        m_ButtonReturn.OnClick.ReplaceListeners(
-            HideFooter,
-            () => SoundSystem.instance?.StopAllSounds(),
-            () => SoundSystem.instance?.PlayInterfaceSound(m_ReturnButtonSoundId),
-            action,
-            Resources.ReleaseUnused);
-    }
+    // A return button a game gave its own meaning: the game stays, so its phases keep their footer listeners.
+    private void ReplaceReturnListeners(Action action) =>
+        m_ButtonReturn?.OnClick.ReplaceListeners(() => LeavePage(m_ReturnButtonSoundId, hideFooter: true, dropStoryListeners: false, then: () =>
+        {
+            action();
+            Resources.ReleaseUnused();
+        }));
 
     /// <summary>The return button of a shown page: stop the sounds, leave the footer's story, show the page's previous page.</summary>
-    private void OnClickReturnButton(PageValue pageValue)
-    {
-        SoundSystem.instance?.StopAllSounds();
-        SoundSystem.instance?.PlayInterfaceSound(m_ReturnButtonSoundId);
-        ClearFooterEndEvents();
-        HideFooter();
-        UIManager.instance?.ShowPage(pageValue.m_PreviousPage);
-    }
+    private void OnClickReturnButton(PageValue pageValue) =>
+        LeavePage(m_ReturnButtonSoundId, hideFooter: true, dropStoryListeners: true, then: () => UIManager.instance?.ShowPage(pageValue.m_PreviousPage));
 
     /// <summary>The bonus button: stop the sounds, leave the footer's story, load the bonus area.</summary>
-    private void OnClickBonusButton()
+    private void OnClickBonusButton() => LeavePage(m_ButtonBonusSoundId, hideFooter: false, dropStoryListeners: true, then: () =>
+    {
+        if (m_BonusGame == null) Log.Error("The header has no bonus area to open.", this);
+        else GameManager.instance?.LoadGame(m_BonusGame.m_ScenePath);
+    });
+
+    // Every way off a page through the bar: the sounds stop and the button's own sound plays; the page's
+    // story, when it ends here, forgets whoever listened for its end; the footer hides when asked; then
+    // the button does its own step.
+    private static void LeavePage(string soundId, bool hideFooter, bool dropStoryListeners, Action then)
     {
         SoundSystem.instance?.StopAllSounds();
-        SoundSystem.instance?.PlayInterfaceSound(m_ButtonBonusSoundId);
-        ClearFooterEndEvents();
-        if (m_BonusGame == null)
-        {
-            Log.Error("The header has no bonus area to open.", this);
-            return;
-        }
-        GameManager.instance?.LoadGame(m_BonusGame.m_ScenePath);
+        SoundSystem.instance?.PlayInterfaceSound(soundId);
+        if (dropStoryListeners) ClearFooterEndEvents();
+        if (hideFooter) HideFooter();
+        then();
     }
 
     /// <summary>Toggles the mute flag and plays the sound button's sound (inaudible when the click mutes).</summary>
