@@ -113,6 +113,26 @@ public sealed class LayoutApp : IDisposable
         Game.UpdateCurrentProfile(index);
     }
 
+    /// <summary>
+    /// Every line the loaded stories can tell, one after the other in the footer (which must be on
+    /// show), so a long line in one language is seen whatever moment the tour stopped at. A game's
+    /// tour yields these once its footer shows.
+    /// </summary>
+    public IEnumerable<Screen> EveryStoryLine(string what)
+    {
+        var footer = Kovra.Story.MessageFooter.instance ?? throw new InvalidOperationException("No storyteller footer.");
+        var ids = World.FindAll<Kovra.Story.Sequence>(includeInactive: true)
+            .SelectMany(s => s.m_Comments).Select(c => c.Id).Where(id => id.Length > 0).Distinct(StringComparer.Ordinal).ToList();
+        if (ids.Count == 0) throw new InvalidOperationException($"The {what} tells no line.");
+        var shown = footer.CurrentTextID;
+        foreach (var id in ids)
+        {
+            footer.SetMessageContent(id);
+            yield return new($"{what}, footer line {id}", Audience.Child);
+        }
+        footer.SetMessageContent(shown);
+    }
+
     /// <summary>Checks the screen on show at every shape and in every language, then puts the tour's size and English back.</summary>
     public List<(string Screen, string Where, LayoutIssue Issue)> CheckEveryShape(Screen screen, IReadOnlyList<Allowance> allowed)
     {

@@ -54,6 +54,15 @@ public sealed class ChildPagesTour : IScreenTour
         yield return new("tip popup", Audience.Child);
         GenericPopup.instance!.Close();
 
+        // The other notices the child's pages show, the home page's reminders to the grown-ups among them.
+        foreach (var text in new[] { "POPUP_GameLocked", "HOME_NoBilanReminder", "HOME_BilanReminder", "POPUP_ProfileUnreadable" })
+        {
+            GenericPopup.instance.Show(PopupConfig.Notice(text));
+            app.Host.Frame();
+            yield return new("notice " + text, Audience.Child);
+            GenericPopup.instance.Close();
+        }
+
         app.Ui.Pause(true, true);
         app.Host.Frame();
         yield return new("pause screen", Audience.Child);

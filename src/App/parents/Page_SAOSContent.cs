@@ -89,8 +89,8 @@ public sealed class AutoHideObjectInScroll : SceneComponent
     public UiScrollbar? m_Scrollbar;
     /// <summary>The scrolled view, when known: the objects then show only while enough is left below to be worth a scroll.</summary>
     public UiScrollView? m_ScrollView;
-    /// <summary>How much of the content must lie below the view (reference pixels, a few lines) for the objects to show.</summary>
-    public float m_MinLeftToRead = 160;
+    /// <summary>How much of the content must lie below the view (reference pixels, more than a line and its margin) for the objects to show.</summary>
+    public float m_MinLeftToRead = 80;
     /// <summary>The image.</summary>
     public UiImage? m_Image;
     /// <summary>The text.</summary>

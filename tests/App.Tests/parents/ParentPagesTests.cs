@@ -309,7 +309,7 @@ public sealed class ParentPagesTests
     [Theory]
     // content height below a 600 high view -> hint shown at the top
     [InlineData(1200f, true)]
-    [InlineData(700f, false)]   // a line or two left: nothing worth a scroll
+    [InlineData(650f, false)]   // less than a line left: nothing worth a scroll
     [InlineData(500f, false)]
     public void The_scroll_hint_shows_only_when_there_is_really_more_to_read(float contentHeight, bool shown)
     {

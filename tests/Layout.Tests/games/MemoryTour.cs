@@ -37,6 +37,7 @@ public sealed class MemoryTour : IScreenTour
         var phases = game.m_PhaseManager!;
         var footer = MessageFooter.instance!;
         yield return new("memory introduction, told", Audience.Child);
+        foreach (var line in app.EveryStoryLine("memory game")) yield return line;
 
         var start = ((IntroStory_Memory)phases.m_IntroStory!).m_StartGameButtons[0];
         ListenUntil(app, footer, () => start.Interactable);
