@@ -64,7 +64,11 @@ public sealed class HeadlessHost : IDisposable
         Loop.Tick(seconds, m_input);
         m_input.Typed.Clear();
         m_input.Wheel = 0;
+        AfterFrame?.Invoke(seconds);
     }
+
+    /// <summary>Called after every frame with its length (random-input runs check what must hold at every frame).</summary>
+    public Action<float>? AfterFrame { get; set; }
 
     /// <summary>Runs a number of frames.</summary>
     public void RunFrames(int frames, float seconds = FrameSeconds)
