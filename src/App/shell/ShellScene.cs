@@ -158,7 +158,7 @@ public static partial class ShellScene
 
         var left = Row("Left", new Vector2(0, 1), 24, UiAlign.MiddleLeft);
         var back = Icon(left, "Return", "icons/back");
-        var refresh = Icon(left, "Refresh", "icons/replay");
+        var refresh = Icon(left, "Refresh", "icons/replay_line");
 
         var right = Row("Right", new Vector2(1, 1), -24, UiAlign.MiddleRight);
         var points = UiBuild.Place("Points", right, new Vector2(0, 1), Vector2.Zero, new Vector2(280, 120));

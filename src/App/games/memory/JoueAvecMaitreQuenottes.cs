@@ -165,6 +165,8 @@ public sealed class JoueAvecMaitreQuenottes : SceneComponent
         {
             grid.ConstraintCount = level.m_ContraintCount;
             grid.CellSize = level.m_CardSize;
+            // The cards shrink, when the screen asks for it, until the board fits the play area.
+            m_MemoryManagerParent?.Get<BoardArea>()?.Fit(grid, level.m_CardSize, grid.Spacing, level.m_CardsAmount);
         }
         manager.Initialize();
 

@@ -117,6 +117,8 @@ public sealed class MemoryManager : SceneComponent
             }
             m_CardFaceSprites.RemoveAt(faceIndex);
         }
+        // The deal in the log: with a fixed seed it is the same every run, which scripted runs rely on.
+        Log.Info("Memory board dealt: " + string.Join(" ", m_Cards.Select(c => c.Node.Name + "=" + c.m_Value.ToString(System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     /// <summary>True while a pair of turned cards is looked at: no card may be turned then.</summary>

@@ -78,7 +78,7 @@ public static class MemoryScene
         background.CropToFill = true;
 
         root.Add(new FooterGuide { m_Asset = QuenottesAnimations.CreateAsset() });
-        var (playPage, boards, flower) = BuildPlayPage(root);
+        var (playPage, boards, flower) = BuildPlayPage(root, background);
         var phases = UiBuild.Fill("Phases", root);
         phases.SetActive(false);
         var panel = Stage("Panel", phases);
@@ -126,16 +126,16 @@ public static class MemoryScene
 
     // ------------------------------------------------------------------ the play page
 
-    private static (Page Page, Node Boards, CountdownFlower Flower) BuildPlayPage(Node root)
+    private static (Page Page, Node Boards, CountdownFlower Flower) BuildPlayPage(Node root, UiImage background)
     {
         var node = UiBuild.Fill("PlayPage", root);
         var page = node.Add(new Page());
-        // The boards fill the space above the footer, left of the flower once it shows.
-        var boards = UiBuild.Fill("Boards", node, 240, StageBottom, 240, 24);
+        // The boards keep to the space under the bunting and above the footer, left of the flower once it shows.
+        var boards = UiBuild.Fill("Boards", node);
         var flowerArea = UiBuild.Place("Countdown", node, new Vector2(1, 1), new Vector2(-50, -60), new Vector2(340, 380));
         var flower = CountdownFlowerTemplate.BuildFlower(flowerArea);
         flower.Node.SetActive(false);
-        boards.Add(new BoardArea { m_Flower = flower });
+        boards.Add(new BoardArea { m_Flower = flower, m_Background = background });
         return (page, boards, flower);
     }
 

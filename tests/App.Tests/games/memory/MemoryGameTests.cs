@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Persistence;
+using Engine.UI;
 using Kovra.Games.Memory;
 using TestKit;
 
@@ -359,5 +360,46 @@ public sealed class MemoryGameTests
         f.Host.RunUntil(() => cards.All(k => !k.m_IsReversing), 3);
         Assert.All(cards, k => Assert.Same(k.m_Face, k.m_Image!.Picture));
         Assert.DoesNotContain(f.Host.Errors, e => true);
+    }
+
+    // Screen shapes, with the lower edge of the room's bunting measured by hand from the top of the
+    // game (under the header) in reference pixels: the room picture (1920 x 1080, bunting down to
+    // 215) scaled to cover the game and centred.
+    [Theory]
+    [InlineData(1024, 768, 254.8f)]    // 4:3, game 1920 x 1280: scale 1.185, nothing cropped
+    [InlineData(1280, 800, 195f)]      // 16:10, game 1920 x 1040: scale 1, 20 cropped at the top
+    [InlineData(1920, 1080, 135f)]     // 16:9, game 1920 x 920: scale 1, 80 cropped at the top
+    public void Every_board_fits_the_play_area_with_a_margin_clear_of_the_header_bunting_footer_and_flower(int width, int height, float buntingFromTop)
+    {
+        using var f = new MemoryFixture(new HeadlessOptions { ScreenSize = new(width, height) });
+        f.PassIntroduction();
+        var pixels = width / 1920f;   // reference pixels to window pixels: the canvas matches the width at these shapes
+        var header = Kovra.Shell.Header.instance!;
+        var gameTop = height - header.m_Height * pixels;
+        const float margin = 20;
+        for (var level = 0; level < f.Game.m_Levels.Count; level++)
+        {
+            f.Host.Frame();
+            var flower = f.Flower.m_CountdownImages[0].Alpha > 0 ? f.Flower.Node.Rect().WorldBounds : (UiRect?)null;
+            Assert.Equal(level >= 1, flower != null);
+            foreach (var card in f.Board.m_Cards)
+            {
+                var r = card.m_RectTransform!.WorldBounds;
+                var where = $"level {level + 1}, {card.Node.Name} at {r}";
+                Assert.True(r.Width >= 120 * pixels && r.Height >= 120 * pixels, "big enough to tap: " + where);
+                Assert.True(r.X >= margin * pixels && r.XMax <= width - margin * pixels, "inside the window: " + where);
+                Assert.True(r.YMax <= gameTop - (buntingFromTop + margin) * pixels, "under the bunting and the header: " + where);
+                Assert.True(r.Y >= (240 + margin) * pixels, "above the footer: " + where);
+                if (flower is { } petals) Assert.True(r.XMax + margin * pixels <= petals.X, "left of the flower: " + where);
+            }
+            // Told over the finished board, the level's lines show the footer: the board stays clear of it.
+            var board = f.Board;
+            foreach (var (a, b) in f.Pairs()) f.TurnPair(a, b);
+            f.Host.RunUntil(() => f.Footer.Node.ActiveSelf, 10);
+            f.Host.Frame();
+            var footerTop = f.Footer.Node.Rect().WorldBounds.YMax;
+            Assert.All(board.Node.GetAllInChildren<Card>(), c => Assert.True(c.m_RectTransform!.WorldBounds.Y >= footerTop + margin * pixels));
+            f.Host.RunUntil(() => board.IsDestroyed, 60);
+        }
     }
 }
