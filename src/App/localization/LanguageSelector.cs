@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Platform;
-using Kovra.Sound;
 
 namespace Kovra.Localization;
 
@@ -70,29 +69,7 @@ public sealed class LanguageSelector : SceneComponent, ILocalizedText
     }
 
     /// <summary>Changes the language (every text on screen is refreshed) and plays the welcome sound of English or French.</summary>
-    public void SetLanguage(LanguageType languageType)
-    {
-        var manager = LocalizationManager.instance;
-        if (manager == null)
-        {
-            Log.Error("LocalizationManager is MISSING", this);
-            return;
-        }
-        manager.SetCurrentLanguage(languageType);
-        PlayWelcome(manager.m_CurrentLanguageAbbreviation, m_EnglishSoundId, m_FrenchSoundId);
-    }
-
-    /// <summary>Plays the English or the French welcome sound by the language's abbreviation; other languages have none.</summary>
-    internal static void PlayWelcome(string abbreviation, string englishSoundId, string frenchSoundId)
-    {
-        var sound = abbreviation switch
-        {
-            "EN" => englishSoundId,
-            "FR" => frenchSoundId,
-            _ => null,
-        };
-        if (sound != null) SoundSystem.instance?.PlayInterfaceSound(sound);
-    }
+    public void SetLanguage(LanguageType languageType) => LanguageSwitch.Apply(languageType, m_EnglishSoundId, m_FrenchSoundId, this);
 
     /// <summary>Shows the highlight of exactly the button of that language.</summary>
     public void HighlightButton(LanguageType languageType)

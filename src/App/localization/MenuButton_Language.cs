@@ -102,14 +102,7 @@ public sealed class MenuButton_Language : SceneComponent, ILocalizedText
     /// <summary>Changes the language for this run, greets in English or French, refreshes the flags and closes the list.</summary>
     public void SetLanguage(LanguageType languageType)
     {
-        var manager = LocalizationManager.instance;
-        if (manager == null)
-        {
-            Log.Error("LocalizationManager is MISSING", this);
-            return;
-        }
-        manager.SetCurrentLanguage(languageType);
-        LanguageSelector.PlayWelcome(manager.m_CurrentLanguageAbbreviation, m_EnglishSoundId, m_FrenchSoundId);
+        if (!LanguageSwitch.Apply(languageType, m_EnglishSoundId, m_FrenchSoundId, this)) return;
         RefreshLanguageIcons();
         ToggleLanguageSelection();
     }

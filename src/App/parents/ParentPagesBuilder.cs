@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Kovra.Shell;
 using Kovra.SO.Variables;
+using Kovra.Shell;
 using Kovra.Sound;
 using Kovra.Widgets;
 

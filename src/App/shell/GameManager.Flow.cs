@@ -33,7 +33,8 @@ public sealed partial class GameManager
         GetGames();
     }
 
-    partial void InitializeScores();
+    // Written in GameManager.Scores.cs (a private partial method must have a body: a missing file fails the build).
+    private partial void InitializeScores();
 
     /// <inheritdoc />
     protected override IEnumerator? OnStartedRoutine() => instance == this ? StartUp() : null;

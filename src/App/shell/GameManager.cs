@@ -156,7 +156,8 @@ public sealed partial class GameManager : SceneComponent
         OnCurrentProfileChanged();
     }
 
-    partial void OnCurrentProfileChanged();
+    // Written in GameManager.Scores.cs (a private partial method must have a body: a missing file fails the build).
+    private partial void OnCurrentProfileChanged();
 
     /// <summary>Adds points (to both totals) or spends them (remaining only), then stores the profile.</summary>
     public void EditScoreInCurrentProfile(bool remove, int amount)

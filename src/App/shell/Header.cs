@@ -1,4 +1,3 @@
-using Kovra.Widgets;
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
@@ -7,6 +6,7 @@ using Engine.Timing;
 using Engine.UI;
 using Kovra.Localization;
 using Kovra.Sound;
+using Kovra.Widgets;
 
 namespace Kovra.Shell;
 

@@ -8,6 +8,6 @@ public static partial class ShellScene
 {
     // The four flags sit on the right, between the title and the start button, clear of the guide:
     // a parent sees them before tapping start, a child can tap one and hear the welcome.
-    static partial void BuildLanguageSelector(Node launchPage) =>
+    private static partial void BuildLanguageSelector(Node launchPage) =>
         LanguageControls.BuildSelector(launchPage, new Vector2(0.5f, 0), new Vector2(270, 410));
 }

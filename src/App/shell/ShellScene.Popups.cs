@@ -14,7 +14,7 @@ public static partial class ShellScene
     /// every touch, and a panel that grows with what it shows (title, text, the gate's question and
     /// answer field, one or two buttons).
     /// </summary>
-    static partial void BuildPopups(Node root, Node canvas)
+    private static partial void BuildPopups(Node root, Node canvas)
     {
         var node = UiBuild.Fill("GenericPopup", canvas);
         UiBuild.Image(node, null, Palette.Ink.WithAlpha(0.5f), touchTarget: true);

@@ -10,7 +10,7 @@ public static partial class ShellScene
     /// the game manager, and the symptom and treatment definitions that stored check-ups refer to,
     /// loaded before any profile is read.
     /// </summary>
-    static partial void BuildScores(Node root)
+    private static partial void BuildScores(Node root)
     {
         SymptomDefinitions.Current = SymptomCatalogue.Load();
         var scores = root.Add(new ScoreManager());

@@ -15,7 +15,7 @@ public static partial class ShellScene
     // The storyteller footer along the bottom of the screen: the guide in its round window on the
     // left (it pops a little above the bar), the line in a speech bubble, and the previous and next
     // buttons on the right. The footer takes touches so that nothing under it is pressed by mistake.
-    static partial void BuildStoryteller(Node root, Node canvas)
+    private static partial void BuildStoryteller(Node root, Node canvas)
     {
         var node = UiNode.Create("Footer", canvas);
         var rect = node.Rect();

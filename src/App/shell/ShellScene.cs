@@ -77,14 +77,15 @@ public static partial class ShellScene
     }
 
     // The parts of the shell that live in their own files: the storyteller footer, the popups, the
-    // score manager and the language selector of the launch page.
-    static partial void BuildStoryteller(Node root, Node canvas);
+    // score manager and the language selector of the launch page. Private partial methods must have a
+    // body, so a missing file fails the build instead of leaving a part out.
+    private static partial void BuildStoryteller(Node root, Node canvas);
 
-    static partial void BuildPopups(Node root, Node canvas);
+    private static partial void BuildPopups(Node root, Node canvas);
 
-    static partial void BuildScores(Node root);
+    private static partial void BuildScores(Node root);
 
-    static partial void BuildLanguageSelector(Node launchPage);
+    private static partial void BuildLanguageSelector(Node launchPage);
 
     private static SoundSystem BuildSound(Node root)
     {

@@ -10,7 +10,7 @@ public sealed partial class UIManager
     public Sequence? m_SequenceManagerForDebug;
 
     // The footer lives under the shell's root, beside this manager; it hides itself until a story starts.
-    partial void InitializeFooter()
+    private partial void InitializeFooter()
     {
         Node.GetInChildren<MessageFooter>(includeInactive: true)?.Initialize();
         if (m_SequenceManagerForDebug == null)

@@ -1,10 +1,10 @@
-using Kovra.Widgets;
 using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.UI;
 using Kovra.Sound;
+using Kovra.Widgets;
 
 namespace Kovra.Shell;
 
@@ -69,9 +69,11 @@ public sealed partial class UIManager : SceneComponent
         m_ProfilPics = [.. Resources.LoadAll<Picture>("ProfilePictures")];
     }
 
-    partial void InitializePopup();
+    // Written in UIManager.Popup.cs and UIManager.Footer.cs; a private partial method must have a body, so
+    // a missing file fails the build instead of skipping the step.
+    private partial void InitializePopup();
 
-    partial void InitializeFooter();
+    private partial void InitializeFooter();
 
     /// <summary>Hides every page, then shows the one of that identity (none shown when it is not registered).</summary>
     public void ShowPage(PageValue? pageValue)

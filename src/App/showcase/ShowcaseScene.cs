@@ -1,9 +1,9 @@
-using Kovra.Widgets;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Kovra.Widgets;
 
 namespace Kovra.Showcase;
 
