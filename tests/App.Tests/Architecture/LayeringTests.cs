@@ -19,4 +19,19 @@ public sealed class LayeringTests
         Assert.DoesNotContain(references, r =>
             r.StartsWith("MonoGame", StringComparison.OrdinalIgnoreCase) || r.StartsWith("FontStashSharp", StringComparison.OrdinalIgnoreCase));
     }
+
+    [Fact]
+    public void The_application_tests_sit_in_the_folders_of_the_code_they_test()
+    {
+        // Checks across the application (its layering, its content) have folders of their own.
+        string[] crossCutting = ["Architecture", "content", "bin", "obj"];
+        var tests = Path.Combine(TestKit.ContentPaths.RepoRoot, "tests", "App.Tests");
+        var app = Path.Combine(TestKit.ContentPaths.RepoRoot, "src", "App");
+        var strays = Directory.EnumerateDirectories(tests, "*", SearchOption.AllDirectories)
+            .Select(d => Path.GetRelativePath(tests, d))
+            .Where(d => !crossCutting.Contains(d.Split(Path.DirectorySeparatorChar)[0]))
+            .Where(d => !Directory.Exists(Path.Combine(app, d)))
+            .ToList();
+        Assert.Empty(strays);
+    }
 }

@@ -1,11 +1,10 @@
 using App.Tests.Profiles;
 using TestKit;
-using App.Tests.Shell;
 using Engine.Persistence;
 using Engine.UI;
 using Kovra.Shell;
 
-namespace App.Tests.Home;
+namespace App.Tests.Shell;
 
 public sealed class GameSelectionTests
 {

@@ -1,10 +1,9 @@
-using App.Tests.Shell;
 using Kovra.Localization;
 using Kovra.Profiles;
 using KovraAsset;
 using TestKit;
 
-namespace App.Tests.Popups;
+namespace App.Tests.Shell.Popup;
 
 public sealed class PopupTests
 {

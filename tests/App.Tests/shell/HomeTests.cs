@@ -1,13 +1,12 @@
 using App.Tests.Profiles;
 using TestKit;
-using App.Tests.Shell;
 using Engine.Persistence;
 using Engine.UI;
 using Kovra.Localization;
 using Kovra.Profiles;
 using Kovra.Shell;
 
-namespace App.Tests.Home;
+namespace App.Tests.Shell;
 
 public sealed class HomeTests
 {

@@ -1,4 +1,3 @@
-using App.Tests.Shell;
 using Engine.Core;
 using Engine.Platform;
 using Engine.UI;
@@ -7,7 +6,7 @@ using Kovra.Shell;
 using KovraAsset;
 using TestKit;
 
-namespace App.Tests.Credits;
+namespace App.Tests.Shell;
 
 public sealed class CreditsTests
 {

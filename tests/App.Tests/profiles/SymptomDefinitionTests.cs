@@ -3,7 +3,7 @@ using Engine.Persistence;
 using Kovra.Localization;
 using Kovra.Profiles;
 
-namespace App.Tests.Scores;
+namespace App.Tests.Profiles;
 
 public sealed class SymptomDefinitionTests
 {

@@ -8,7 +8,7 @@ using Kovra.Profiles;
 using Kovra.Shell;
 using Kovra.Story;
 
-namespace App.Tests.Scores;
+namespace App.Tests.Profiles;
 
 public sealed class ScoreTests
 {

@@ -4,7 +4,7 @@ using Engine.Persistence;
 using Kovra.Profiles;
 using Kovra.Shell;
 
-namespace App.Tests.Home;
+namespace App.Tests.Profiles;
 
 public sealed class ProfileCreationTests
 {

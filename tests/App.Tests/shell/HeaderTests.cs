@@ -1,4 +1,3 @@
-using App.Tests.Shell;
 using Engine.UI;
 using Kovra.Localization;
 using Kovra.Profiles;
@@ -7,7 +6,7 @@ using Kovra.Sound;
 using Kovra.Story;
 using TestKit;
 
-namespace App.Tests.Headers;
+namespace App.Tests.Shell;
 
 public sealed class HeaderTests
 {

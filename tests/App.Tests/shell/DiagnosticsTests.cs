@@ -1,9 +1,8 @@
-using App.Tests.Shell;
 using Engine.Core;
 using Engine.Input;
 using Kovra.Shell;
 
-namespace App.Tests.Credits;
+namespace App.Tests.Shell;
 
 public sealed class DiagnosticsTests
 {
