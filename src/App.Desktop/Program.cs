@@ -16,7 +16,7 @@ namespace Kovra.Desktop;
 /// </summary>
 internal static class Program
 {
-    public const int Ok = 0, RunFailed = 1, BadOptions = 2, NoDisplay = 3;
+    public const int Ok = 0, RunFailed = 1, BadOptions = 2, NoDisplay = 3, DataFolderInUse = 4;
 
     private static int Main(string[] args)
     {
@@ -75,7 +75,16 @@ internal static class Program
             return RunFailed;
         }
 
-        using var log = new LogFile(Path.Combine(dataDir, KovraApplication.Name + ".log"), errors);
+        // One program at a time on a data folder: a second one says so and leaves before writing anything.
+        using var storage = new FilePreferenceStorage(Path.Combine(dataDir, "preferences.json"));
+        try { storage.Lock(); }
+        catch (PreferenceStoreLockedException)
+        {
+            errors.WriteLine($"{KovraApplication.Name}: Falbrin is already running on the data folder '{dataDir}'; close it first (this copy stops without changing anything)");
+            return DataFolderInUse;
+        }
+
+        using var log = OpenLog(Path.Combine(dataDir, KovraApplication.Name + ".log"), errors);
         log.Attach();
         using var fonts = FontSet.Load(Path.Combine(content, "fonts"));
 
@@ -83,17 +92,26 @@ internal static class Program
         {
             LanguageGiven = options.Language != null,
         };
-        var context = EngineContext.Start(new EngineOptions
+        EngineContext context;
+        try
         {
-            PreferenceStorage = new FilePreferenceStorage(Path.Combine(dataDir, "preferences.json")),
-            Platform = platform,
-            ContentRoot = content,
-            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
-            RandomSeed = options.Seed,
+            context = EngineContext.Start(new EngineOptions
+            {
+                PreferenceStorage = storage,
+                Platform = platform,
+                ContentRoot = content,
+                ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+                RandomSeed = options.Seed,
 #if DEBUG
-            IsDevelopmentBuild = true,
+                IsDevelopmentBuild = true,
 #endif
-        });
+            });
+        }
+        catch (PreferenceStoreException e)
+        {
+            errors.WriteLine($"{KovraApplication.Name}: {e.Message}");
+            return RunFailed;
+        }
         log.Attach();
         context.TextMeasurer = new FontTextMeasurer(fonts);
         KovraApplication.Register(context);
@@ -127,6 +145,7 @@ internal static class Program
         {
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close(host));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close(host));
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close(host));
             if (!loop.Boot(options.Scene))
             {
                 errors.WriteLine($"{KovraApplication.Name}: no first scene is registered");
@@ -140,6 +159,17 @@ internal static class Program
             }
             if (host.Failure != null) errors.WriteLine($"{KovraApplication.Name}: {host.Failure}");
             return host.ExitCode;
+        }
+    }
+
+    // A log file that cannot be written costs the file only: the log still goes to the terminal.
+    private static LogFile OpenLog(string path, TextWriter errors)
+    {
+        try { return new LogFile(path, errors); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{KovraApplication.Name}: the log file '{path}' cannot be written ({e.Message}); the log goes to the terminal only");
+            return new LogFile(null, errors);
         }
     }
 

@@ -129,22 +129,70 @@ public sealed class ExecutableTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(DataDir, file)));
     }
 
-    [Fact]
-    public async Task A_termination_signal_closes_the_window_the_normal_way()
+    // Starts the program on the data folder and waits until it has drawn a few frames.
+    private async Task<System.Diagnostics.Process> StartedWindow()
     {
-        if (OperatingSystem.IsWindows()) return;
-        using var process = ExecutableRun.Start(["--data-dir", DataDir]);
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        var process = ExecutableRun.Start(["--data-dir", DataDir]);
         // The log says when the application has started; give it time to draw a few frames.
         var deadline = DateTime.UtcNow.AddMinutes(1);
         while (!File.Exists(Path.Combine(DataDir, "falbrin.log")) && DateTime.UtcNow < deadline) await Task.Delay(100);
         await Task.Delay(1500);
         Assert.False(process.HasExited, "the program ended on its own");
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        return process;
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public async Task A_termination_or_hang_up_signal_closes_the_window_the_normal_way(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var process = await StartedWindow();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             await kill.WaitForExitAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await process.WaitForExitAsync(timeout.Token);
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}{await output}");
+    }
+
+    [Fact]
+    public async Task A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_changes_nothing()
+    {
+        using var first = await StartedWindow();
+        _ = first.StandardOutput.ReadToEndAsync();
+        _ = first.StandardError.ReadToEndAsync();
+        // The lock file is held by the first copy, so it is only counted, not read.
+        var before = Directory.GetFiles(DataDir).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).ToDictionary(f => f, File.ReadAllBytes);
+        var second = ExecutableRun.Run(["--data-dir", DataDir]);
+        Assert.Equal(4, second.ExitCode);
+        var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("already running", line, StringComparison.Ordinal);
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(DataDir).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).Order());
+        // The first copy may have logged meanwhile; nothing was replaced or moved.
+        Assert.All(before, f => Assert.True(File.ReadAllBytes(f.Key).AsSpan().StartsWith(f.Value), f.Key));
+        first.Kill(entireProcessTree: true);
+        await first.WaitForExitAsync();
+    }
+
+    [Theory]
+    [InlineData("dangling link")]
+    [InlineData("folder")]
+    public void A_log_file_that_cannot_be_used_as_it_is_costs_at_most_one_line(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(DataDir);
+        var log = Path.Combine(DataDir, "falbrin.log");
+        var outside = Path.Combine(m_dir, "elsewhere", "falbrin.log");
+        if (what == "folder") Directory.CreateDirectory(log);
+        else File.CreateSymbolicLink(log, outside);
+
+        var run = ExecutableRun.Run(["--screenshot", Path.Combine(m_dir, "s.png"), "--frames", "1", "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(outside));
+        if (what == "folder") Assert.Single(run.Errors.Split('\n'), l => l.Contains("log file", StringComparison.Ordinal));
+        else Assert.Null(new FileInfo(log).LinkTarget);
     }
 }

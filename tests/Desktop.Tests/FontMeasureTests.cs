@@ -39,4 +39,26 @@ public sealed class FontMeasureTests : IDisposable
         var line = measurer.LineHeight(100, FontStyle.Regular) / 100;
         Assert.Equal(line * size, measurer.LineHeight(size, FontStyle.Regular), line * size * 0.04f + 0.5f);
     }
+
+    [Theory]
+    [InlineData("é", true)]
+    [InlineData("e\u0301", true)]
+    [InlineData("ß", true)]
+    [InlineData("ñ", true)]
+    [InlineData("😀", false)]
+    [InlineData("👍🏽", false)]
+    [InlineData("ع", false)]
+    [InlineData("李", false)]
+    public void The_fonts_say_which_characters_they_can_draw(string character, bool drawable)
+    {
+        Assert.Equal(drawable, new FontTextMeasurer(m_fonts).CanDraw(character));
+    }
+
+    [Fact]
+    public void Half_a_surrogate_pair_is_measured_as_a_mark_rather_than_stopping_the_glyph_layer()
+    {
+        var measurer = new FontTextMeasurer(m_fonts);
+        Assert.Equal(measurer.Width("Lou\uFFFD", 40, FontStyle.Regular), measurer.Width("Lou\uD83D", 40, FontStyle.Regular), 0.01f);
+        Assert.True(measurer.Width("\uDC00x", 40, FontStyle.Regular) > 0);
+    }
 }

@@ -30,6 +30,27 @@ public sealed class Page_ParentHome : Page
     /// <summary>Sound of the booklet button.</summary>
     public string m_BookButtonSoundId = "PARENTS_Livre";
 
+    /// <summary>Offers to add back the profiles of a copy kept aside; shown only when there are some.</summary>
+    public Engine.UI.UiButton? m_RestoreButton;
+
+    /// <inheritdoc />
+    public override void Show()
+    {
+        base.Show();
+        RefreshRestoreButton();
+    }
+
+    /// <summary>Shows the restore button exactly when a copy kept aside holds profiles that can be read and added back.</summary>
+    public void RefreshRestoreButton() => m_RestoreButton?.Node.SetActive(Kovra.Profiles.StoredDataRestore.Restorable() != null);
+
+    /// <summary>Asks the parents, then adds the profiles of the copy kept aside back to the current ones.</summary>
+    public void AskRestore() =>
+        GenericPopup.instance?.ShowSimpleYesNoPopup("POPUP_RestoreTitle", "POPUP_RestoreText", () =>
+        {
+            Kovra.Profiles.StoredDataRestore.Restore();
+            RefreshRestoreButton();
+        });
+
     /// <summary>Opens the activity follow-up, or asks for a profile first.</summary>
     public void OpenMonitorActivity() => OpenFollowUp(m_MonitorActivity);
 

@@ -70,6 +70,11 @@ internal static class ParentPagesBuilder
         });
         foreach (var entry in HomeEntries) HomeButton(grid, page, entry, values[entry.Page]);
 
+        var restore = UiBuild.Place("Restore", node, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 120));
+        page.m_RestoreButton = UiBuild.Button(restore, "shell/button_white", "PARENTS_Home_Restore", "BUTTON_Click", 40, Palette.Purple);
+        page.m_RestoreButton.OnClick.AddListener(page.AskRestore);
+        restore.SetActive(false);
+
         var versionLabel = UiBuild.Place("VersionLabel", node, new Vector2(1, 0), new Vector2(-230, 16), new Vector2(300, 60));
         UiBuild.Text(versionLabel, "PARENTS_Version", 30, Palette.InkSoft, UiAlign.MiddleRight);
         var version = UiBuild.Place("Version", node, new Vector2(1, 0), new Vector2(-40, 16), new Vector2(180, 60));

@@ -88,7 +88,11 @@ public sealed class Profile
     }
 
     /// <summary>Reads a stored text and writes it back at once in its normal form; throws <see cref="FormatException"/> when it cannot be read.</summary>
-    public Profile(string data)
+    public Profile(string data) : this(data, save: true)
+    {
+    }
+
+    private Profile(string data, bool save)
     {
         ArgumentNullException.ThrowIfNull(data);
         Deserialize(data);
@@ -120,7 +124,15 @@ public sealed class Profile
         m_BonusSkitsUsed = SortSkits(skits);
 
         m_ChildSymptoms = pieces.Length > 2 ? ChildSymptoms.Deserialize(pieces[2]) : null;
-        Save();
+        // A slot number outside the slots is put right by the listing, which saves the profile in its place.
+        if (save && m_Id is >= 0 and < SlotCount) Save();
+    }
+
+    /// <summary>Reads a stored text without writing anything; null when it cannot be read.</summary>
+    public static Profile? TryRead(string data)
+    {
+        try { return new Profile(data, save: false); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     /// <summary>The key of this profile's slot.</summary>

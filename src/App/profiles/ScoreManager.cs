@@ -94,7 +94,7 @@ public sealed class ScoreManager : SceneComponent
         m_ScoreIsBeingUpdated = true;
         var timer = 0f;
         var start = m_Score;
-        m_ScoreToReach = change.Remove ? m_Score - change.Amount : m_Score + change.Amount;
+        m_ScoreToReach = Saturated(m_Score, change.Remove ? -(long)change.Amount : change.Amount);
         m_Score = m_ScoreToReach;
         var target = m_ScoreToReach;
         SoundSystem.instance?.PlayInterfaceSound(m_ScoreSoundId);
@@ -103,13 +103,16 @@ public sealed class ScoreManager : SceneComponent
             timer += Clock.Delta;
             var progress = animationDuration > 0 ? timer / animationDuration : 1;
             var t = Math.Clamp(m_ScoreAnimationCurve.Evaluate(progress), 0, 1);
-            var shown = start + (target - start) * t;
+            var shown = start + ((double)target - start) * t;
             if (m_ScoreText != null) m_ScoreText.Text = ((int)shown).ToString(CultureInfo.InvariantCulture);
             yield return null;
         }
         yield return null;
         Write(change);
     }
+
+    /// <summary>A score plus a change, held within the range of the stored whole numbers instead of wrapping round.</summary>
+    public static int Saturated(int score, long change) => (int)Math.Clamp(score + change, int.MinValue, int.MaxValue);
 
     private void Write(Change change)
     {

@@ -66,35 +66,35 @@ public sealed partial class GameManager : SceneComponent
     }
 
     /// <summary>
-    /// Rebuilds the list from the store, reading slots 0 to 4 and stopping at the first empty one. A
-    /// text that cannot be read is kept under a backup key and skipped; the profiles after it move up
-    /// so the slots stay without gaps.
+    /// Rebuilds the list from the store, reading every slot from 0 to 4; an empty slot is skipped, so
+    /// one empty slot never hides the profiles after it. A text that cannot be read is kept under a
+    /// backup key and skipped. The profiles then take the slots from 0 up, without gaps.
     /// </summary>
     public void GetProfilsUpdated()
     {
         m_Profiles.Clear();
         // Read every slot's text first: reading a profile writes it back, and a damaged text could name another slot.
-        var texts = new List<string>();
+        var texts = new List<(int Slot, string Text)>();
         for (var slot = 0; slot < Profile.SlotCount; slot++)
         {
             var text = PreferenceStore.GetString(SlotKey(slot));
-            if (text.Length == 0) break;
-            texts.Add(text);
+            if (text.Length > 0) texts.Add((slot, text));
         }
         var renumber = false;
-        for (var slot = 0; slot < texts.Count; slot++)
+        foreach (var (slot, text) in texts)
         {
             try
             {
-                var profile = new Profile(texts[slot]);
-                renumber |= profile.m_Id != m_Profiles.Count;
+                var profile = new Profile(text);
+                renumber |= profile.m_Id != m_Profiles.Count || slot != m_Profiles.Count;
                 m_Profiles.Add(profile);
             }
-            catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // Whatever is wrong with one stored text, it costs that profile only, and its text is kept.
                 renumber = true;
-                var backup = KeepUnreadableText(texts[slot]);
-                Log.Error($"The profile stored in slot {slot} could not be read ({e.Message}); its text is kept under '{backup}'.");
+                var backup = KeepUnreadableText(text);
+                Log.Error($"The profile stored in slot {slot} could not be read ({e.GetType().Name}: {e.Message}); its text is kept under '{backup}'.");
             }
         }
         if (!renumber) return;
@@ -115,10 +115,11 @@ public sealed partial class GameManager : SceneComponent
     private string KeepUnreadableText(string text)
     {
         var n = 0;
-        while (PreferenceStore.HasKey(UnreadableProfileKeyPrefix + n.ToString(CultureInfo.InvariantCulture))) n++;
-        var key = UnreadableProfileKeyPrefix + n.ToString(CultureInfo.InvariantCulture);
+        string key;
+        // The same text kept before (a run that stopped before saving) is not kept twice.
+        while (PreferenceStore.HasKey(key = UnreadableProfileKeyPrefix + n.ToString(CultureInfo.InvariantCulture)) && PreferenceStore.GetString(key) != text) n++;
         PreferenceStore.SetString(key, text);
-        m_UnreadableProfileBackupKeys.Add(key);
+        if (!m_UnreadableProfileBackupKeys.Contains(key)) m_UnreadableProfileBackupKeys.Add(key);
         return key;
     }
 
@@ -164,11 +165,12 @@ public sealed partial class GameManager : SceneComponent
     {
         var p = m_CurrentProfile;
         if (p == null) return;
-        if (remove) p.m_RemainingScore -= amount;
+        // Totals stop at the largest stored number rather than wrapping round to negative points.
+        if (remove) p.m_RemainingScore = ScoreManager.Saturated(p.m_RemainingScore, -(long)amount);
         else
         {
-            p.m_TotalScore += amount;
-            p.m_RemainingScore += amount;
+            p.m_TotalScore = ScoreManager.Saturated(p.m_TotalScore, amount);
+            p.m_RemainingScore = ScoreManager.Saturated(p.m_RemainingScore, amount);
         }
         p.Save();
     }

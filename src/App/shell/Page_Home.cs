@@ -86,15 +86,19 @@ public sealed class Page_Home : Page
     }
 
     /// <summary>
-    /// A stored profile that could not be read was kept aside by the game manager; the parents are told
-    /// once, the first time the home page shows after it happened.
+    /// Stored data that could not be read was kept aside (a profile by the game manager, or values and
+    /// the file itself by the store); the parents are told once, the first time the home page shows
+    /// after it happened.
     /// </summary>
     private static void TellUnreadableProfiles()
     {
         var gm = GameManager.instance;
-        if (gm == null || gm.m_UnreadableProfileBackupKeys.Count == 0 || gm.m_UnreadableProfilesTold) return;
+        if (gm == null || gm.m_UnreadableProfilesTold) return;
+        var text = PreferenceStore.DataWasSetAside ? "POPUP_DataSetAside"
+            : gm.m_UnreadableProfileBackupKeys.Count > 0 ? "POPUP_ProfileUnreadable" : null;
+        if (text == null) return;
         gm.m_UnreadableProfilesTold = true;
-        GenericPopup.instance?.Show(PopupConfig.Notice("POPUP_ProfileUnreadable"));
+        GenericPopup.instance?.Show(PopupConfig.Notice(text));
     }
 
     /// <summary>Reads the profiles and builds the selectors (or the add-a-child one).</summary>

@@ -72,6 +72,7 @@ public static partial class ShellScene
             m_3DGameContent = game3D,
             m_GamesFamilies = catalogue.Families,
         });
+        root.Add<Kovra.Profiles.SaveFailureNotice>();
         BuildScores(root);
         BuildLanguageSelector(launch.Node);
     }

@@ -188,6 +188,7 @@ public sealed class DesktopHost : Game
         Window.TextInput += (_, e) => m_reader.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Context.ScreenSize = ToVector(SurfaceSize);
+        DisplayLoss.WhenLost(() => Context.Preferences.Save());
         foreach (var module in m_modules) module.Initialize(this);
     }
 

@@ -13,12 +13,19 @@ public sealed class LogFile : IDisposable
     private Action<LogLine>? m_previousFallback;
     private bool m_attached;
 
-    /// <summary>Opens (replacing) the log file; without a file only the console is written.</summary>
+    /// <summary>
+    /// Opens (replacing) the log file; without a file only the console is written. A link at the
+    /// file's name is removed rather than followed, so the log is always written in its own folder.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the file cannot be made.
+    /// </summary>
     public LogFile(string? path, TextWriter? console = null)
     {
         m_console = console ?? Console.Error;
         if (path == null) return;
-        if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, ".previous.log"), overwrite: true);
+        var previous = Path.ChangeExtension(path, ".previous.log");
+        if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+        if (new FileInfo(previous).LinkTarget != null) File.Delete(previous);
+        if (File.Exists(path)) File.Move(path, previous, overwrite: true);
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         m_file = new StreamWriter(new FileStream(path, options)) { AutoFlush = true };

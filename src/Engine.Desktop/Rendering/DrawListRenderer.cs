@@ -129,7 +129,7 @@ public sealed class DrawListRenderer : IDisposable
             m_slant.Begin(origin, c.Rotation, font.LineHeight * scale.Y, m_fonts.BaselineRatio);
             m_batch.Shaper = m_slant;
         }
-        font.DrawText(m_batch, c.Text, origin, Premultiply(c.Color), c.Rotation, XnaVector2.Zero, new XnaVector2(scale.X, scale.Y));
+        font.DrawText(m_batch, TextElements.WithoutLoneSurrogates(c.Text), origin, Premultiply(c.Color), c.Rotation, XnaVector2.Zero, new XnaVector2(scale.X, scale.Y));
         if (italic) m_batch.Shaper = null;
     }
 

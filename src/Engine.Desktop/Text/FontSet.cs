@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Rendering;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 
 namespace Engine.Desktop.Text;
 
@@ -23,12 +24,15 @@ public sealed class FontSet : IDisposable
 
     private readonly FontSystem m_regular;
     private readonly FontSystem m_bold;
+    private readonly IFontSource[] m_sources;
+    private readonly Dictionary<int, bool> m_drawable = [];
     private readonly StringBuilder m_scratch = new(256);
 
-    private FontSet(FontSystem regular, FontSystem bold)
+    private FontSet(FontSystem regular, FontSystem bold, IFontSource[] sources)
     {
         m_regular = regular;
         m_bold = bold;
+        m_sources = sources;
         BaselineRatio = MeasureBaselineRatio(regular);
     }
 
@@ -39,12 +43,36 @@ public sealed class FontSet : IDisposable
     public static FontSet Load(string fontsFolder)
     {
         ArgumentNullException.ThrowIfNull(fontsFolder);
-        return new FontSet(Open(Path.Combine(fontsFolder, RegularFile)), Open(Path.Combine(fontsFolder, BoldFile)));
+        var regular = File.ReadAllBytes(Path.Combine(fontsFolder, RegularFile));
+        var bold = File.ReadAllBytes(Path.Combine(fontsFolder, BoldFile));
+        return new FontSet(Open(regular), Open(bold), [Loader.Load(regular), Loader.Load(bold)]);
     }
 
-    private static FontSystem Open(string file)
+    // The glyph tables are read with the font system's own loader.
+    private static IFontLoader Loader => FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings());
+
+    /// <summary>
+    /// Whether both faces have a glyph for every code point of a character; joiners and variation
+    /// selectors, which draw nothing themselves, are not asked for.
+    /// </summary>
+    public bool CanDraw(string character)
     {
-        var bytes = File.ReadAllBytes(file);
+        ArgumentNullException.ThrowIfNull(character);
+        foreach (var cp in TextElements.CodePoints(character))
+        {
+            if (cp is 0x200D or (>= 0xFE00 and <= 0xFE0F)) continue;
+            if (!m_drawable.TryGetValue(cp, out var ok))
+            {
+                ok = cp != 0xFFFD && m_sources.All(s => s.GetGlyphId(cp) is > 0);
+                m_drawable[cp] = ok;
+            }
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private static FontSystem Open(byte[] bytes)
+    {
         // Premultiplied glyphs match the renderer's single premultiplied blend state.
         var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
         system.AddFont(bytes);
@@ -77,7 +105,9 @@ public sealed class FontSet : IDisposable
         if (text.IsEmpty) return 0;
         var font = Font(pixelSize, style, out var scale);
         m_scratch.Clear();
-        m_scratch.Append(text);
+        // Half a surrogate pair would stop the glyph layer: it is measured as the replacement mark.
+        if (TextElements.FirstLoneSurrogate(text) >= 0) m_scratch.Append(TextElements.WithoutLoneSurrogates(text.ToString()));
+        else m_scratch.Append(text);
         return font.MeasureString(m_scratch).X * scale;
     }
 
@@ -106,4 +136,7 @@ public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
 
     /// <inheritdoc />
     public float LineHeight(float fontSize, FontStyle style) => m_fonts.LineHeight(fontSize, style);
+
+    /// <inheritdoc />
+    public bool CanDraw(string character) => m_fonts.CanDraw(character);
 }

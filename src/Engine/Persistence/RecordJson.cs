@@ -218,16 +218,16 @@ public static class RecordJson
     {
         if (type == typeof(string)) return el.ValueKind == JsonValueKind.String ? el.GetString() : el.ToString();
         if (type == typeof(bool)) return el.ValueKind == JsonValueKind.True;
-        if (type == typeof(float)) return (float)el.GetDouble();
-        if (type == typeof(double)) return el.GetDouble();
-        if (type.IsEnum) return Enum.ToObject(type, el.GetInt64());
-        if (type.IsPrimitive) return Convert.ChangeType(el.GetDouble(), type, CultureInfo.InvariantCulture);
+        if (type == typeof(float)) return ToFloat(Number(el));
+        if (type == typeof(double)) return Finite(Number(el));
+        if (type.IsEnum) return Enum.ToObject(type, (long)ToInteger(Number(el), typeof(long)));
+        if (type.IsPrimitive) return ToInteger(Number(el), type);
         if (type == typeof(Vector2)) return new Vector2(Part(el, "x"), Part(el, "y"));
         if (type == typeof(Vector3)) return new Vector3(Part(el, "x"), Part(el, "y"), Part(el, "z"));
         if (type == typeof(Vector4)) return new Vector4(Part(el, "x"), Part(el, "y"), Part(el, "z"), Part(el, "w"));
         if (typeof(IJsonReferenced).IsAssignableFrom(type))
         {
-            var id = el.ValueKind == JsonValueKind.Object && el.TryGetProperty("instanceID", out var idEl) ? idEl.GetInt32() : 0;
+            var id = el.ValueKind == JsonValueKind.Object && el.TryGetProperty("instanceID", out var idEl) ? (int)ToInteger(Number(idEl), typeof(int)) : 0;
             return refs?.Resolve(type, id);
         }
         var element = ElementType(type);
@@ -253,5 +253,44 @@ public static class RecordJson
     }
 
     private static float Part(JsonElement el, string name) =>
-        el.ValueKind == JsonValueKind.Object && el.TryGetProperty(name, out var p) ? (float)p.GetDouble() : 0f;
+        el.ValueKind == JsonValueKind.Object && el.TryGetProperty(name, out var p) ? ToFloat(Number(p)) : 0f;
+
+    // A number, or a number written as a text; anything else cannot be read as one.
+    private static double Number(JsonElement el)
+    {
+        if (el.ValueKind == JsonValueKind.Number)
+        {
+            if (el.TryGetDouble(out var d)) return d;
+            // Beyond the range of doubles: as far as the sign says.
+            return el.GetRawText().TrimStart().StartsWith('-') ? double.MinValue : double.MaxValue;
+        }
+        if (el.ValueKind == JsonValueKind.String
+            && double.TryParse(el.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) return parsed;
+        throw new FormatException($"A number was expected, found {el.ValueKind}.");
+    }
+
+    private static double Finite(double d) => double.IsFinite(d) ? d : double.IsNaN(d) ? 0 : d > 0 ? double.MaxValue : double.MinValue;
+
+    private static float ToFloat(double d) => (float)Clamp(Finite(d), float.MinValue, float.MaxValue);
+
+    private static double Clamp(double d, double min, double max) => double.IsNaN(d) ? 0 : Math.Clamp(d, min, max);
+
+    // Whole numbers out of their type's range are held at its ends; fractions are rounded toward zero.
+    private static object ToInteger(double d, Type type)
+    {
+        d = Math.Truncate(Finite(d));
+        return Type.GetTypeCode(type) switch
+        {
+            TypeCode.Int32 => (int)Clamp(d, int.MinValue, int.MaxValue),
+            TypeCode.Int64 => d >= 9.2233720368547758E18 ? long.MaxValue : (long)Clamp(d, long.MinValue, long.MaxValue),
+            TypeCode.Int16 => (short)Clamp(d, short.MinValue, short.MaxValue),
+            TypeCode.Byte => (byte)Clamp(d, byte.MinValue, byte.MaxValue),
+            TypeCode.SByte => (sbyte)Clamp(d, sbyte.MinValue, sbyte.MaxValue),
+            TypeCode.UInt16 => (ushort)Clamp(d, ushort.MinValue, ushort.MaxValue),
+            TypeCode.UInt32 => (uint)Clamp(d, uint.MinValue, uint.MaxValue),
+            TypeCode.UInt64 => d >= 1.8446744073709552E19 ? ulong.MaxValue : (ulong)Clamp(d, ulong.MinValue, ulong.MaxValue),
+            TypeCode.Char => (char)Clamp(d, char.MinValue, char.MaxValue),
+            _ => Convert.ChangeType(d, type, CultureInfo.InvariantCulture),
+        };
+    }
 }

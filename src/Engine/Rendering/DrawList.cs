@@ -139,6 +139,9 @@ public interface ITextMeasurer
 
     /// <summary>Distance between two baselines at a size.</summary>
     float LineHeight(float fontSize, FontStyle style);
+
+    /// <summary>Whether the fonts can draw every code point of a whole character (text input refuses the others).</summary>
+    bool CanDraw(string character) => true;
 }
 
 /// <summary>A measurer with a fixed advance per character (runs without fonts).</summary>

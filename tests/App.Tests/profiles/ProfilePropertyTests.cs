@@ -59,7 +59,6 @@ public sealed class ProfilePropertyTests
             var cut = Math.Min(length, original.Length - start);
             var broken = original[..start] + insert + original[(start + cut)..];
             for (var i = 0; i < Profile.SlotCount; i++) PreferenceStore.SetString("profile_" + i, i < 3 ? (i == slot ? broken : texts[i]) : "");
-            var keysBefore = f.Manager.m_UnreadableProfileBackupKeys.Count;
 
             f.Manager.GetProfilsUpdated();
 
@@ -67,10 +66,11 @@ public sealed class ProfilePropertyTests
             for (var i = 0; i < 3; i++)
                 if (i != slot) Assert.Contains("Kid" + i, names);
             Assert.Equal(Enumerable.Range(0, names.Count), f.Manager.m_Profiles.Select(p => p.m_Id));
-            if (f.Manager.m_UnreadableProfileBackupKeys.Count > keysBefore)
+            if (names.Count < 3)
             {
+                // The same damaged text met again is kept once, under the key it already has.
                 unreadable++;
-                Assert.Equal(broken, PreferenceStore.GetString(f.Manager.m_UnreadableProfileBackupKeys[^1]));
+                Assert.Contains(broken, f.Manager.m_UnreadableProfileBackupKeys.Select(k => PreferenceStore.GetString(k)));
             }
             else
             {

@@ -11,15 +11,17 @@ public sealed class ProfileSlotsTests
     }
 
     [Fact]
-    public void Slots_are_read_up_to_the_first_empty_one()
+    public void Empty_slots_hide_no_profile_after_them_and_the_profiles_move_up_to_close_the_gaps()
     {
         using var f = new ProfileFixture();
-        Store(f, "Ana", "Ben", "", "Cid", "Dia");
+        Store(f, "", "Ana", "Ben", "", "Cid");
         f.Manager.GetProfilsUpdated();
-        Assert.Equal(["Ana", "Ben"], f.Manager.m_Profiles.Select(p => p.m_Name));
-        Assert.Equal([0, 1], f.Manager.m_Profiles.Select(p => p.m_Id));
+        Assert.Equal(["Ana", "Ben", "Cid"], f.Manager.m_Profiles.Select(p => p.m_Name));
+        Assert.Equal([0, 1, 2], f.Manager.m_Profiles.Select(p => p.m_Id));
+        static string NameIn(int slot) => PreferenceStore.GetString("profile_" + slot) is { Length: > 0 } text ? text.Split('#')[1] : "";
+        Assert.Equal(["Ana", "Ben", "Cid", "", ""], Enumerable.Range(0, 5).Select(NameIn));
 
-        PreferenceStore.SetString("profile_0", "");
+        for (var i = 0; i < 5; i++) PreferenceStore.SetString("profile_" + i, "");
         f.Manager.GetProfilsUpdated();
         Assert.Empty(f.Manager.m_Profiles);
     }

@@ -138,4 +138,24 @@ public sealed class RecordJsonTests
         Assert.Equal(new Vector3(1.5f, -2, 0), back.m_SavedPosition);
         Assert.Equal("{\"m_Name\":\"\",\"m_Sprite\":{\"instanceID\":0},\"m_Cost\":5,\"m_SavedPosition\":{\"x\":0,\"y\":0,\"z\":0}}", RecordJson.Write(new Item()));
     }
+
+    [Theory]
+    [InlineData("{\"m_Height\":1e20,\"m_Weight\":2.5}", int.MaxValue, 2.5f)]
+    [InlineData("{\"m_Height\":-1e20,\"m_Weight\":1e50}", int.MinValue, float.MaxValue)]
+    [InlineData("{\"m_Height\":1e400,\"m_Weight\":-1e400}", int.MaxValue, float.MinValue)]
+    [InlineData("{\"m_Height\":\"120\",\"m_Weight\":\"25.5\"}", 120, 25.5f)]
+    [InlineData("{\"m_Height\":119.9,\"m_Weight\":0}", 119, 0f)]
+    public void Numbers_out_of_range_are_held_at_the_ends_of_their_type_and_numbers_written_as_texts_are_read(string json, int height, float weight)
+    {
+        var size = RecordJson.Read<Size>(json);
+        Assert.Equal(height, size.m_Height);
+        Assert.Equal(weight, size.m_Weight);
+    }
+
+    [Fact]
+    public void A_value_that_is_no_number_at_all_cannot_be_read()
+    {
+        Assert.Throws<FormatException>(() => RecordJson.Read<Size>("{\"m_Height\":\"tall\"}"));
+        Assert.Throws<FormatException>(() => RecordJson.Read<Size>("{\"m_Height\":[1]}"));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI;
 using TestKit;
 
@@ -101,6 +102,74 @@ public sealed class ControlTests
         ui.Host.Type(typed);
         Assert.Equal(expected, Field(ui).Text);
         Assert.Equal(expected, Field(ui).TextView!.Text);
+    }
+
+    // Draws Latin letters and their marks only, as the application's fonts do.
+    private sealed class LatinFonts : ITextMeasurer
+    {
+        public float Width(ReadOnlySpan<char> text, float fontSize, FontStyle style) => text.Length * fontSize * 0.5f;
+        public float LineHeight(float fontSize, FontStyle style) => fontSize * 1.25f;
+        public bool CanDraw(string character) => TextElements.CodePoints(character).All(c => c < 0x0370);
+    }
+
+    [Fact]
+    public void Whole_characters_are_typed_stepped_over_and_deleted_and_characters_the_fonts_cannot_draw_are_refused()
+    {
+        using var ui = FieldFixture(f => f.CharacterLimit = 12);
+        ui.Host.Context.TextMeasurer = new LatinFonts();
+        var field = Field(ui);
+        ui.Host.Tap("Canvas/Field");
+
+        ui.Host.Type("Zoe\u0301");                 // a combining mark after its letter
+        ui.Host.Type("\u0308");                     // another mark, typed on its own, joins the same letter
+        ui.Host.Type("ع😀李\uDC00");                 // Arabic, an emoji, Chinese, half a pair: none can be drawn
+        Assert.Equal("Zoe\u0301\u0308", field.Text);
+        ui.Host.Key(Key.Left);
+        Assert.Equal(2, field.CaretIndex);
+        ui.Host.Key(Key.Delete);
+        Assert.Equal("Zo", field.Text);
+        ui.Host.Type("l\u00e9");
+        ui.Host.Key(Key.Backspace);
+        Assert.Equal("Zol", field.Text);
+    }
+
+    [Fact]
+    public void A_pair_typed_over_two_frames_or_stored_before_goes_in_and_out_whole()
+    {
+        using var ui = FieldFixture(f => f.CharacterLimit = 6);
+        var field = Field(ui);
+        ui.Host.Tap("Canvas/Field");
+        ui.Host.Type("Lou\uD83D");                  // the first half of an emoji ends a frame
+        Assert.Equal("Lou", field.Text);
+        ui.Host.Type("\uDC3B");
+        Assert.Equal("Lou\U0001F43B", field.Text);
+        ui.Host.Type("\U0001F43B");                 // a second one would pass the limit: refused whole, never half
+        Assert.Equal("Lou\U0001F43B", field.Text);
+        ui.Host.Type("!");
+        ui.Host.Key(Key.Backspace);
+        ui.Host.Key(Key.Backspace);
+        Assert.Equal("Lou", field.Text);
+
+        // A name stored with an emoji and a flag (two pairs) loses the whole flag to one Backspace.
+        ui.Host.Tap(new Vector2(1500, 900));
+        field.CharacterLimit = 0;
+        field.SetTextWithoutNotify("Ana\U0001F1EB\U0001F1F7");
+        ui.Host.Tap("Canvas/Field");
+        ui.Host.Key(Key.Backspace);
+        Assert.Equal("Ana", field.Text);
+        Assert.Equal(-1, TextElements.FirstLoneSurrogate(field.TextView!.Text));
+    }
+
+    [Fact]
+    public void A_filter_that_fails_on_one_keystroke_is_logged_and_the_field_goes_on()
+    {
+        using var ui = FieldFixture(f => f.CharacterFilter = (_, _, c) => c == 'x' ? throw new InvalidOperationException("boom") : c);
+        var field = Field(ui);
+        ui.Host.Tap("Canvas/Field");
+        ui.Host.Type("ax");
+        ui.Host.Type("b");
+        Assert.Equal("ab", field.Text);
+        Assert.Contains(ui.Host.Errors, e => e.Message.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

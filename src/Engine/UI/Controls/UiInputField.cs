@@ -10,9 +10,12 @@ namespace Engine.UI;
 /// A one-line (or wrapped) text the user types into. It takes the keyboard while it is the selected
 /// element (pressing it selects it; pressing elsewhere or Enter ends editing). Printable characters
 /// come from the keyboard's typed characters; Backspace, Delete, the arrows, Home and End edit, with key
-/// repeat. Each typed character goes through <see cref="CharacterFilter"/>, which may change it or
-/// refuse it by returning '\0'. The change event runs only when the text really changes, so a listener
-/// may set the text from inside its own call.
+/// repeat. Editing works on whole characters: a surrogate pair, a letter with its combining marks or
+/// an emoji sequence is inserted, deleted and stepped over as one, so the text never holds half a
+/// character. Each typed character goes through <see cref="CharacterFilter"/> (every unit of it),
+/// which may change it or refuse it by returning '\0'; a character the fonts cannot draw is refused.
+/// The change event runs only when the text really changes, so a listener may set the text from
+/// inside its own call.
 /// </summary>
 public class UiInputField : UiSelectable
 {
@@ -25,6 +28,8 @@ public class UiInputField : UiSelectable
     private float m_repeatAt;
     private Node? m_caretNode;
     private float m_blinkStart;
+    private char m_pendingHigh;
+    private readonly System.Text.StringBuilder m_typed = new();
 
     /// <summary>The change listeners, called with the new text.</summary>
     public ActionList<string> OnValueChanged { get; } = new();
@@ -114,9 +119,7 @@ public class UiInputField : UiSelectable
             EndEdit();
             return;
         }
-        var typed = Keyboard.Typed;
-        for (var i = 0; i < typed.Count; i++)
-            if (!char.IsControl(typed[i])) Insert(typed[i]);
+        InsertTyped(Keyboard.Typed);
 
         if (Keyboard.Pressed(Key.Enter) || Keyboard.Pressed(Key.KeypadEnter) || Keyboard.Pressed(Key.Escape))
         {
@@ -158,30 +161,63 @@ public class UiInputField : UiSelectable
         switch (key)
         {
             case Key.Backspace when m_caret > 0:
-                var at = m_caret - 1;
+                var at = TextElements.PreviousBoundary(m_text, m_caret);
+                var removed = m_text.Remove(at, m_caret - at);
                 m_caret = at;
-                SetText(m_text.Remove(at, 1), notify: true);
+                SetText(removed, notify: true);
                 break;
             case Key.Delete when m_caret < m_text.Length:
-                SetText(m_text.Remove(m_caret, 1), notify: true);
+                SetText(m_text.Remove(m_caret, TextElements.NextBoundary(m_text, m_caret) - m_caret), notify: true);
                 break;
             case Key.Left:
-                MoveCaret(m_caret - 1);
+                MoveCaret(TextElements.PreviousBoundary(m_text, m_caret));
                 break;
             case Key.Right:
-                MoveCaret(m_caret + 1);
+                MoveCaret(TextElements.NextBoundary(m_text, m_caret));
                 break;
         }
     }
 
-    private void Insert(char c)
+    // The frame's typed units, cut into whole characters; half a pair at the end waits for the next frame.
+    private void InsertTyped(IReadOnlyList<char> typed)
     {
-        if (CharacterLimit > 0 && m_text.Length >= CharacterLimit) return;
-        var accepted = CharacterFilter != null ? CharacterFilter(m_text, m_caret, c) : c;
-        if (accepted == '\0') return;
+        if (typed.Count == 0) return;
+        m_typed.Clear();
+        if (m_pendingHigh != '\0') m_typed.Append(m_pendingHigh);
+        m_pendingHigh = '\0';
+        for (var i = 0; i < typed.Count; i++)
+            if (!char.IsControl(typed[i])) m_typed.Append(typed[i]);
+        if (m_typed.Length > 0 && char.IsHighSurrogate(m_typed[^1]))
+        {
+            m_pendingHigh = m_typed[^1];
+            m_typed.Length--;
+        }
+        if (m_typed.Length == 0) return;
+        var text = m_typed.ToString();
+        var elements = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (elements.MoveNext()) Insert(elements.GetTextElement());
+    }
+
+    private void Insert(string character)
+    {
+        // Half a surrogate pair on its own is no character.
+        if (TextElements.FirstLoneSurrogate(character) >= 0) return;
+        if (CharacterLimit > 0 && m_text.Length + character.Length > CharacterLimit) return;
+        var accepted = character;
+        if (CharacterFilter != null)
+        {
+            var units = character.ToCharArray();
+            for (var i = 0; i < units.Length; i++)
+            {
+                units[i] = CharacterFilter(m_text, m_caret, units[i]);
+                if (units[i] == '\0') return;
+            }
+            accepted = new string(units);
+        }
+        if (!EngineContext.Current.TextMeasurer.CanDraw(accepted)) return;
         var at = Math.Clamp(m_caret, 0, m_text.Length);
-        m_caret = at + 1;
-        SetText(m_text.Insert(at, accepted.ToString()), notify: true);
+        m_caret = at + accepted.Length;
+        SetText(m_text.Insert(at, accepted), notify: true);
     }
 
     private void MoveCaret(int index)
@@ -192,7 +228,7 @@ public class UiInputField : UiSelectable
 
     private void SetText(string text, bool notify)
     {
-        if (CharacterLimit > 0 && text.Length > CharacterLimit) text = text[..CharacterLimit];
+        if (CharacterLimit > 0 && text.Length > CharacterLimit) text = TextElements.Truncate(text, CharacterLimit);
         if (text == m_text) return;
         m_text = text;
         m_caret = Math.Clamp(m_caret, 0, text.Length);

@@ -52,8 +52,8 @@ internal sealed class UiRouter(UiSystem system)
         var old = Selected;
         if (old == node) return;
         m_selected = node;
-        if (old?.Transform is RectLayout { Selectable: { } before }) before.OnSelectionChanged(false);
-        if (node?.Transform is RectLayout { Selectable: { } after }) after.OnSelectionChanged(true);
+        if (old?.Transform is RectLayout { Selectable: { } before }) Contained(before, "losing the selection", static b => b.OnSelectionChanged(false));
+        if (node?.Transform is RectLayout { Selectable: { } after }) Contained(after, "taking the selection", static a => a.OnSelectionChanged(true));
     }
 
     public void Process()
@@ -82,8 +82,15 @@ internal sealed class UiRouter(UiSystem system)
         if (Selected?.Transform is RectLayout { Selectable: UiInputField { IsLive: true, IsEditing: true } field })
         {
             KeyboardTaken = true;
-            field.ProcessKeyboard();
+            Contained(field, "handling the keyboard", static f => f.ProcessKeyboard());
         }
+    }
+
+    // One control failing on one event is logged; the frame, and the next events, go on.
+    private static void Contained<T>(T control, string what, Action<T> call) where T : UiSelectable
+    {
+        try { call(control); }
+        catch (Exception ex) { Log.Exception(ex, $"{control.GetType().Name} on '{control.Node.Name}' failed {what}", control); }
     }
 
     private void Press(Node? hit)
