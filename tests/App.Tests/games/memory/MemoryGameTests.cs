@@ -402,4 +402,33 @@ public sealed class MemoryGameTests
             f.Host.RunUntil(() => board.IsDestroyed, 60);
         }
     }
+
+    [Fact]
+    public void Wherever_a_story_waits_for_the_next_arrow_the_arrow_pulses_and_the_guide_says_to_tap_it()
+    {
+        using var f = new MemoryFixture();
+        var waits = new List<string>();
+        void ListenUntil(Func<bool> done) => f.Host.RunUntil(() =>
+        {
+            if (f.Footer.m_RightButton.IsInteractable())
+            {
+                waits.Add(f.Footer.CurrentTextID);
+                Assert.True(f.Footer.m_PingPongAnimation is { IsRunning: true }, "the next arrow pulses");
+                f.Host.Tap(f.Footer.m_RightButton.Node);
+            }
+            return done();
+        }, 90);
+
+        var start = f.Intro.m_StartGameButtons[0];
+        ListenUntil(() => start.IsInteractable());
+        f.Host.Tap(start.Node);
+        f.ClearAllBoards();
+        ListenUntil(() => f.Synthesis.m_ReplayButton!.IsInteractable());
+        f.Host.Tap(f.Synthesis.m_InfoButton!.Node);
+        var info = f.Phases.m_InfoStory!;
+        ListenUntil(() => info.m_ReplayButton!.IsInteractable());
+
+        // The introduction waits once, the synthesis and the information twice each; the levels' lines never wait.
+        Assert.Equal(Enumerable.Repeat(MemoryScene.NextArrowLine, 5), waits);
+    }
 }
