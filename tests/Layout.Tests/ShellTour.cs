@@ -76,26 +76,6 @@ public sealed class ChildPagesTour : IScreenTour
     }
 }
 
-/// <summary>The home page before any child is stored: its single add-a-child place.</summary>
-public sealed class FirstRunTour : IScreenTour
-{
-    /// <inheritdoc />
-    public string Name => "first run";
-
-    /// <inheritdoc />
-    public LayoutApp Start() => new(store: () => { });
-
-    /// <inheritdoc />
-    public IEnumerable<Screen> Visit(LayoutApp app)
-    {
-        ArgumentNullException.ThrowIfNull(app);
-        app.Show<Page_Home>("Home");
-        yield return new("home without children", Audience.Child);
-        app.Show<Page_ProfileCreationEdition>("Parent_ProfileCreationEdition");
-        yield return new("profile creation", Audience.Parent);
-    }
-}
-
 /// <summary>Every grown-up page, with the popups they open.</summary>
 public sealed class ParentPagesTour : IScreenTour
 {
@@ -155,11 +135,11 @@ public sealed class ParentPagesTour : IScreenTour
     }
 }
 
-/// <summary>The grown-ups' pages that speak of no child yet: their notice.</summary>
-public sealed class NoChildParentTour : IScreenTour
+/// <summary>The first run, before any child is stored: the home page's single add-a-child place, and the grown-ups' pages that speak of no child yet.</summary>
+public sealed class FirstRunTour : IScreenTour
 {
     /// <inheritdoc />
-    public string Name => "grown-ups without a child";
+    public string Name => "first run";
 
     /// <inheritdoc />
     public LayoutApp Start() => new(store: () => { });
@@ -168,6 +148,10 @@ public sealed class NoChildParentTour : IScreenTour
     public IEnumerable<Screen> Visit(LayoutApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        app.Show<Page_Home>("Home");
+        yield return new("home without children", Audience.Child);
+        app.Show<Page_ProfileCreationEdition>("Parent_ProfileCreationEdition");
+        yield return new("profile creation", Audience.Parent);
         var home = app.Show<Page_ParentHome>("ParentHome");
         home.OpenMonitorActivity();
         app.Host.RunSeconds(0.5f);

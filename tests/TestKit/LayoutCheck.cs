@@ -72,7 +72,7 @@ public static class LayoutCheck
         var issues = new List<LayoutIssue>();
         // A copy: hit tests sort the canvases again.
         foreach (var canvas in ui.SortedCanvases.ToList())
-            Walk(canvas.Node, Alpha(canvas.Node.Parent), Clip(canvas.Node.Parent), true, screen, ui, rules, issues);
+            Walk(canvas.Node, UiSystem.InheritedAlpha(canvas.Node.Parent), Clip(canvas.Node.Parent), true, screen, ui, rules, issues);
         return issues;
     }
 
@@ -181,18 +181,6 @@ public static class LayoutCheck
 
     private static bool Covers(UiRect r, UiRect screen) =>
         r.X <= screen.X + 1 && r.Y <= screen.Y + 1 && r.XMax >= screen.XMax - 1 && r.YMax >= screen.YMax - 1;
-
-    private static float Alpha(Node? from)
-    {
-        var alpha = 1f;
-        for (var n = from; n != null; n = n.Parent)
-        {
-            if (n.Transform is not RectLayout { Group: { } g }) continue;
-            alpha *= g.Alpha;
-            if (g.IgnoreParentGroups) break;
-        }
-        return alpha;
-    }
 
     private static UiRect Clip(Node? from)
     {

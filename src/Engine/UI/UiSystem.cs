@@ -235,7 +235,7 @@ public sealed class UiSystem : EngineSystem
     private void PushClip(DrawList list, UiRect clip) =>
         list.PushClip(clip.X, m_draw.ScreenHeight - clip.YMax, clip.Width, clip.Height);
 
-    private static float InheritedAlpha(Node? from)
+    internal static float InheritedAlpha(Node? from)
     {
         var alpha = 1f;
         for (var n = from; n != null; n = n.Parent)

@@ -84,6 +84,8 @@ public sealed class TextTests
     [InlineData(20, "one\ntwo\n\nfour", "one|two|four")]
     [InlineData(4, "abcdefghij", "abcd|efgh|ij")]
     [InlineData(20, "no wrap needed", "no wrap needed")]
+    [InlineData(7.5f, "Anne-Sophie", "Anne-|Sophie")]
+    [InlineData(4, "-abcdef", "-abc|def")]
     public void Lines_wrap_at_spaces_break_at_newlines_and_split_long_words(float widthInChars, string text, string lines)
     {
         var (ui, t) = Fixture(text.Replace("\\n", "\n", StringComparison.Ordinal), new Vector2(widthInChars * Regular, 400));
@@ -132,6 +134,12 @@ public sealed class TextTests
             // Two lines ("much longer" / "text"): 11 characters must fit 200 wide, so 34.
             Assert.Equal(34, t.ShownFontSize);
             Assert.Equal(["much longer", "text"], TextCommands(ui).Select(r => r.Text!.TrimEnd()));
+            // A long word shrinks until it fits whole rather than losing its end to the next line:
+            // 10 characters in 200 give 38, where two cut lines of 40 would have filled the height.
+            t.Text = "Maximilian";
+            ui.Host.Frame();
+            Assert.Equal(38, t.ShownFontSize);
+            Assert.Equal(["Maximilian"], TextCommands(ui).Select(r => r.Text!.TrimEnd()));
         }
     }
 
