@@ -26,6 +26,8 @@ public static class KovraApplication
         context.AddSystem(new Engine.Particles.ParticleSystem());
         context.AddSystem(new Engine.Audio.AudioSystem());
         Scenes.Register(0, ShellScene.Path, ShellScene.Build, "shell");
+        Scenes.Register(1, Kovra.Games.Stories.MartinStoryScene.Path, Kovra.Games.Stories.MartinStoryScene.Build, "martin-story");
+        Scenes.Register(2, Kovra.Games.Stories.MartinAdviceScene.Path, Kovra.Games.Stories.MartinAdviceScene.Build, "martin-advice");
         Scenes.Register(8, "Scenes/Games/Memory", Kovra.Games.Memory.MemoryScene.Build, "memory");
         Scenes.Register(99, TestGameScene.Path, TestGameScene.Build, "testgame");
         Scenes.Register(90, "Scenes/Showcase", Showcase.ShowcaseScene.Build, "showcase");

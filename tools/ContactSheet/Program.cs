@@ -14,7 +14,7 @@ internal static class Program
     // Folders of content/images shown on the sheet, in this order.
     private static readonly string[] s_Folders =
     [
-        "shell", "icons", "ProfilePictures", "guide", "games", "flags", "landscape", "flower", "memory", "spinner", "parents",
+        "shell", "icons", "ProfilePictures", "guide", "games", "flags", "landscape", "flower", "memory", "stories", "spinner", "parents",
     ];
 
     // Pieces drawn as 9-slices: the border (in reference pixels) and a stretched size to try.

@@ -157,6 +157,18 @@ internal static class Catalogue
                 Mix(0.7, (0, Voice.Marimba(F(note), 0.6), 0.8), (0.01, Voice.Kalimba(F(note + 12), 0.4, 0.1), 0.2))));
         }
 
+        // Martin's advice pictures: a bubble pop and a kalimba note each, the five notes of a chord.
+        int[] adviceNotes = [C6, D6, E6, G6, A6];
+        for (var i = 0; i < adviceNotes.Length; i++)
+        {
+            var note = adviceNotes[i];
+            sounds.Add(new($"ADVICE_Thumbnail{i + 1}", Kind.Interface, $"advice picture {i + 1} is chosen: a bubble pop and a bright note", _ =>
+                Finish.Room(Mix(0.8, (0, Voice.Blip(380, 900, 0.1, 0.003, 0.035), 0.8), (0.05, Voice.Kalimba(F(note), 0.6, 0.2), 0.7)), 0.14, false)));
+        }
+
+        sounds.Add(new("AMBIANCE_Bathroom", Kind.Ambiance, "behind the washing advice: a soft room hum with slow water drops", n => Bathroom(n)));
+        sounds.Add(new("AMBIANCE_Night", Kind.Ambiance, "behind the sleep advice: a calm night with far crickets", n => Night(n)));
+
         // Parent home buttons: two-note marimba figures, calm and distinct.
         (string Id, int First, int Second, string What)[] parents =
         [
@@ -288,6 +300,66 @@ internal static class Catalogue
         }
 
         return Finish.Room(track.Data, 0.25, loop: true);
+    }
+
+    /// <summary>A soft filtered noise bed that breathes twice over the loop, wrapped like the meadow's breeze.</summary>
+    private static double[] Bed(Noise noise, Track track, double centreHz, double depth)
+    {
+        var n = track.Data.Length;
+        var raw = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            raw[i] = noise.Next();
+        }
+
+        var filter = new BandPass();
+        var bed = new double[n];
+        for (var turn = 0; turn < 2; turn++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var t = (double)i / n;
+                var sway = 0.7 + depth * Math.Sin(2 * Math.PI * 2 * t);
+                var value = filter.Process(raw[i], centreHz, 0.7) * sway;
+                if (turn == 1)
+                {
+                    bed[i] = value;
+                }
+            }
+        }
+
+        return Finish.LowPass(bed, centreHz * 2, loop: true);
+    }
+
+    /// <summary>Water drops in a quiet room, 16 s: a low hum and drops at fixed places, each a short falling blip.</summary>
+    private static double[] Bathroom(Noise noise)
+    {
+        var track = new Track(16, loop: true);
+        track.Mix(0, Bed(noise, track, 300, 0.15), 0.35);
+        double[] drops = [0.8, 2.1, 3.9, 5.2, 7.0, 8.6, 10.1, 11.9, 13.3, 14.8];
+        foreach (var at in drops)
+        {
+            var pitch = noise.Between(900, 1400);
+            track.Mix(at, Voice.Blip(pitch * 1.6, pitch, 0.09, 0.002, 0.03), 0.22);
+        }
+
+        return Finish.Room(track.Data, 0.35, loop: true);
+    }
+
+    /// <summary>A calm night, 20 s: a dark breeze and groups of soft cricket chirps far away.</summary>
+    private static double[] Night(Noise noise)
+    {
+        var track = new Track(20, loop: true);
+        track.Mix(0, Bed(noise, track, 220, 0.2), 0.4);
+        for (var at = 0.6; at < 19; at += 2.3)
+        {
+            for (var c = 0; c < 3; c++)
+            {
+                track.Mix(at + c * 0.09, Voice.Chirp(4200 * noise.Between(0.97, 1.03), 0.05, 0.04), 0.06);
+            }
+        }
+
+        return Finish.Room(Finish.LowPass(track.Data, 5000, loop: true), 0.3, loop: true);
     }
 
     /// <summary>Tick-tock, 2 s: a higher tick on the second, a lower tock on the half.</summary>
