@@ -87,6 +87,21 @@ public sealed class ProfileCreationTests
         Assert.Equal(3, page.GetToggleColorId());
     }
 
+    [Fact]
+    public void A_chosen_colour_keeps_its_colour_under_the_pointer_and_after_the_tap()
+    {
+        var (f, page) = Open();
+        using var _ = f;
+        page.Show(null);
+        f.Host.Frame();
+        var toggle = page.m_ToggleColors[3];
+        f.Host.Tap(toggle.Node);
+        // The pointer rests on the swatch just chosen, which is now the selected control.
+        f.Host.RunSeconds(0.5f);
+        Assert.True(toggle.m_Toggle.IsOn);
+        Assert.Equal(toggle.m_Color, toggle.m_Swatch.StateTint);
+    }
+
     [Theory]
     [InlineData("Dr Quorbin", true, true, 5000)]
     [InlineData("Dr  Quorbin", true, false, 0)]

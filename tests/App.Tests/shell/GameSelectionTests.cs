@@ -133,4 +133,21 @@ public sealed class GameSelectionTests
         Assert.Equal(1 - afterOne, page.ScrollValue, 2);
         Assert.Contains("BUTTON_NextPage", f.Audio.PlayedNames);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    public void The_landscape_shows_from_its_top_under_the_header_on_every_screen(int width, int height)
+    {
+        var (f, page) = Open(playedFirstGame: true, travellingNeverSeen: false);
+        using var _ = f;
+        f.Host.Context.ScreenSize = new System.Numerics.Vector2(width, height);
+        f.Host.RunFrames(2);
+        var landscape = page.m_Landscape!.WorldBounds;
+        var header = Header.instance!.Node.Rect().WorldBounds;
+        Assert.InRange(landscape.YMax, 0, header.Y + 0.5f);
+        // Where the window is taller than the picture, it stays whole between the sky and the grass.
+        if (page.m_ScrollView.Viewport!.WorldBounds.Height >= landscape.Height) Assert.True(landscape.Y >= -0.5f);
+    }
 }
