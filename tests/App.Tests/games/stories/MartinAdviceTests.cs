@@ -38,6 +38,7 @@ public sealed class MartinAdviceTests
         var game = Game;
         var advice = game.AdviceStories[index];
         f.Host.Tap(advice.m_ButtonLauncher!.Node);
+        Assert.Contains(MartinAdviceScene.Advices[index].Sound, f.Shell.Audio.PlayedNames);
         Assert.False(game.m_ClipMenu!.ActiveSelf);
         Assert.Equal(advice.m_AdviceTitle!.m_Id, Header.instance!.m_TitlePage!.m_Id);
         f.Host.RunUntil(() => f.Shell.Game.m_SoundSystem.m_AudioSourceAmbient.IsPlaying, 1);

@@ -58,8 +58,11 @@ public sealed class MartinStoryTests
         Assert.Equal(1, play.Image!.Alpha, 2);
         Assert.False(home.Interactable);
 
+        int PlaySounds() => f.Shell.Audio.PlayedNames.Count(n => n == "BUTTON_Play");
+        var playSounds = PlaySounds();
         f.Host.Tap(play.Node);
         Assert.False(play.Node.ActiveSelf);
+        Assert.Equal(playSounds + 1, PlaySounds());
         f.Host.RunUntil(() => f.Footer.m_CurrentIndexSequence == 1, 2);
         for (var scene = 1; scene < scenes.Count - 1; scene++)
         {
