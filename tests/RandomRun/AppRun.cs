@@ -134,6 +134,13 @@ public sealed class AppRun : IDisposable
         switch (e.Kind)
         {
             case InputKind.Tap:
+                // Half the taps on a parental gate are a grown-up's: the right answer, then Validate.
+                if (GenericPopup.instance is { Node.ActiveInHierarchy: true, m_ParentalGateConfig: { } asked } gatePopup && (int)(e.A * 1000) % 2 == 0)
+                {
+                    gatePopup.m_ParentalGateInputField!.Text = asked.m_ExpectedAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    Host.Tap(gatePopup.m_Button02!.Node);
+                    break;
+                }
                 Host.Tap(ChooseTarget(e.A)?.Point ?? At(e.A, 1 - e.A));
                 break;
             case InputKind.Point:
@@ -369,8 +376,9 @@ public sealed class AppRun : IDisposable
     // The button that leads home from here.
     private static Node? HomeButton()
     {
+        // A popup is left by its button that backs out (a gate stays after a wrong answer), else by its button.
         if (GenericPopup.instance is { Node.ActiveInHierarchy: true } popup)
-            return (popup.m_Button02 is { Node.ActiveInHierarchy: true } two ? two : popup.m_Button01)?.Node;
+            return (popup.DeclineButton ?? (popup.m_Button02 is { Node.ActiveInHierarchy: true } two ? two : popup.m_Button01))?.Node;
         if (Ui.m_CurrentPage is Page_GameSelection { m_GamePopup: { Node.IsDestroyed: false } gamePopup }) return gamePopup.m_CloseButton.Node;
         if (Ui.m_CurrentPage is Page_Launch launch) return launch.m_StartButton?.Node;
         return Header.instance?.m_ButtonReturn?.Node;

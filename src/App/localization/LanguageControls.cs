@@ -93,22 +93,23 @@ public static class LanguageControls
 
     /// <summary>
     /// A flag menu placed at an anchor of its parent: the button with the current flag, and to its
-    /// right a clipped strip from which the other flags slide out.
+    /// right (or, for a menu in a right-hand corner, to its left) a clipped strip in which the other
+    /// flags slide into view.
     /// </summary>
-    public static MenuButton_Language BuildMenu(Node parent, Vector2 anchor, Vector2 position)
+    public static MenuButton_Language BuildMenu(Node parent, Vector2 anchor, Vector2 position, bool stripOnTheLeft = false)
     {
         const float gap = 16;
         var others = Order.Length - 1;
         var listSize = new Vector2(others * MenuFlagSize.X + (others + 1) * gap, MenuFlagSize.Y + 2 * gap);
         var root = UiBuild.Place("LanguageMenu", parent, anchor, position, new Vector2(MenuFlagSize.X + gap + listSize.X, listSize.Y));
 
-        var strip = UiBuild.Place("Strip", root, new Vector2(0, 0.5f), new Vector2(MenuFlagSize.X + gap, 0), listSize);
+        var strip = UiBuild.Place("Strip", root, new Vector2(0, 0.5f), new Vector2(stripOnTheLeft ? 0 : MenuFlagSize.X + gap, 0), listSize);
         strip.Add<UiMask>();
         var list = UiBuild.Place("List", strip, new Vector2(0, 0.5f), Vector2.Zero, listSize);
         UiBuild.Image(list, "shell/panel", sliced: true);
         list.Add(new UiHorizontalLayout { Spacing = gap, Padding = Padding.All(gap), ChildAlignment = UiAlign.MiddleLeft });
 
-        var buttonNode = UiBuild.Place("Button", root, new Vector2(0, 0.5f), Vector2.Zero, MenuFlagSize);
+        var buttonNode = UiBuild.Place("Button", root, new Vector2(stripOnTheLeft ? 1 : 0, 0.5f), Vector2.Zero, MenuFlagSize);
         var button = UiBuild.Button(buttonNode, FlagPath(LocalizationManager.GetCurrentLanguage()), soundId: "BUTTON_Click");
 
         var menu = root.Add(new MenuButton_Language { m_MenuLanguageIcon = button.Image, m_LanguageList = list.Rect() });

@@ -65,8 +65,11 @@ public sealed class LanguageSelector : SceneComponent, ILocalizedText
     {
         SetLanguage(languageType);
         HighlightButton(languageType);
-        PreferenceStore.SetInt(_LanguageSelected_PlayerPref_Ref, (int)languageType);
+        Remember(languageType);
     }
+
+    /// <summary>Stores a language the user chose, for the next starts.</summary>
+    public static void Remember(LanguageType languageType) => PreferenceStore.SetInt(_LanguageSelected_PlayerPref_Ref, (int)languageType);
 
     /// <summary>Changes the language (every text on screen is refreshed) and plays the welcome sound of English or French.</summary>
     public void SetLanguage(LanguageType languageType) => LanguageSwitch.Apply(languageType, m_EnglishSoundId, m_FrenchSoundId, this);

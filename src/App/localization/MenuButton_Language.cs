@@ -9,8 +9,9 @@ namespace Kovra.Localization;
 
 /// <summary>
 /// A button showing the current language's flag. A tap slides out a list with the flags of the
-/// other languages; choosing one changes the language for this run (the choice is not stored),
-/// greets in English or French, and slides the list back.
+/// other languages; choosing one changes the language, greets in English or French, and slides the
+/// list back. The choice is remembered for the next starts as the language selector's is (a menu
+/// may be set to change the language for this run only).
 /// </summary>
 public sealed class MenuButton_Language : SceneComponent, ILocalizedText
 {
@@ -43,6 +44,9 @@ public sealed class MenuButton_Language : SceneComponent, ILocalizedText
 
     /// <summary>Welcome sound for French.</summary>
     public string m_FrenchSoundId = "ACCUEIL_FR";
+
+    /// <summary>Remember the choice for the next starts, as the language selector does.</summary>
+    public bool m_RememberChoice = true;
 
     private RoutineHandle? m_slide;
 
@@ -99,10 +103,11 @@ public sealed class MenuButton_Language : SceneComponent, ILocalizedText
         m_LanguageList_Hidden = true;
     }
 
-    /// <summary>Changes the language for this run, greets in English or French, refreshes the flags and closes the list.</summary>
+    /// <summary>Changes the language (remembered unless the menu is for this run only), greets in English or French, refreshes the flags and closes the list.</summary>
     public void SetLanguage(LanguageType languageType)
     {
         if (!LanguageSwitch.Apply(languageType, m_EnglishSoundId, m_FrenchSoundId, this)) return;
+        if (m_RememberChoice) LanguageSelector.Remember(languageType);
         RefreshLanguageIcons();
         ToggleLanguageSelection();
     }

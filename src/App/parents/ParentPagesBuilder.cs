@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Kovra.Localization;
 using Kovra.SO.Variables;
 using Kovra.Shell;
 using Kovra.Sound;
@@ -62,13 +63,15 @@ internal static class ParentPagesBuilder
         var intro = UiBuild.Place("Intro", node, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(1640, 120));
         UiBuild.Text(intro, "PARENTS_Home_Intro", 40, Palette.Ink);
 
-        var grid = UiBuild.Place("Buttons", node, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(1800, 640));
+        var grid = UiBuild.Place("Buttons", node, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1800, 560));
         grid.Add(new UiGridLayout
         {
-            CellSize = new Vector2(560, 290), Spacing = new Vector2(40, 50),
+            CellSize = new Vector2(560, 260), Spacing = new Vector2(40, 40),
             Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = UiAlign.MiddleCenter,
         });
         foreach (var entry in HomeEntries) HomeButton(grid, page, entry, values[entry.Page]);
+        // The language can be changed here too, and is remembered.
+        LanguageControls.BuildMenu(node, Vector2.Zero, new Vector2(30, 4));
 
         var restore = UiBuild.Place("Restore", node, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 120));
         page.m_RestoreButton = UiBuild.Button(restore, "shell/button_white", "PARENTS_Home_Restore", "BUTTON_Click", 40, Palette.Purple);
@@ -85,7 +88,7 @@ internal static class ParentPagesBuilder
     private static void HomeButton(Node grid, Page_ParentHome page, HomeEntry entry, PageValue target)
     {
         var node = UiNode.Create(entry.Name, grid);
-        node.Rect().SizeDelta = new Vector2(560, 290);
+        node.Rect().SizeDelta = new Vector2(560, 260);
         UiBuild.Button(node, "shell/button_white", soundId: entry.Sound(page));
         node.Add(new ButtonPageLauncher { m_PageValueToOpen = target });
         var icon = UiBuild.Image(UiBuild.Place("Icon", node, new Vector2(0, 0.5f), new Vector2(28, 8), new Vector2(190, 190)), entry.Icon);

@@ -52,6 +52,22 @@ public sealed class ButtonPageLauncherForProfilesPage : ButtonPageLauncher
 }
 
 /// <summary>
+/// A button to the parents' corner: it asks the parental gate first and opens its page after the
+/// right answer (a wrong one asks a new question). The gate is asked on every entry from the
+/// child's side; the pages inside the corner lead back to its home without it.
+/// </summary>
+public sealed class ButtonPageLauncherBehindGate : ButtonPageLauncher
+{
+    /// <summary>Title of the gate popup.</summary>
+    public string m_GateTitleId = "PARENTS_GateTitle";
+    /// <summary>Text of the gate popup.</summary>
+    public string m_GateTextId = "PARENTS_GateText";
+
+    /// <inheritdoc />
+    public override void OnButtonClick() => GenericPopup.instance?.ShowParentalGate(m_GateTitleId, m_GateTextId, () => base.OnButtonClick());
+}
+
+/// <summary>
 /// A home button of an end screen: its click presses the header's return button, so it behaves
 /// exactly as the header's does on that page.
 /// </summary>

@@ -29,19 +29,14 @@ public sealed class Link : SceneComponent
         m_Button.OnClick.ReplaceListeners(ShowConfirmationPopup);
     }
 
-    /// <summary>Draws a gate question and asks for its answer before leaving the application.</summary>
-    public void ShowConfirmationPopup()
-    {
-        var gate = ParentalGate.Draw();
-        GenericPopup.instance?.Show(PopupConfig.Confirmation("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink",
-            new PopupButtonConfig("POPUP_Cancel"), new PopupButtonConfig("POPUP_Validate", CheckAnswer), gate));
-    }
+    /// <summary>Draws a gate question and asks for its answer before leaving the application (a wrong answer asks again).</summary>
+    public void ShowConfirmationPopup() =>
+        GenericPopup.instance?.ShowParentalGate("POPUP_ConfirmationToExternLinkTitle", "POPUP_ConfirmationToExternLink", Open);
 
-    /// <summary>Opens the address when the popup's answer is right; a wrong or unreadable answer opens nothing.</summary>
-    public void CheckAnswer()
+    /// <summary>Opens the address (the gate was answered); when the machine cannot open it, the address is shown instead.</summary>
+    public void Open()
     {
-        if (GenericPopup.instance is not { } popup || !popup.ParentalGateAnswerIsRight()) return;
-        if (!Device.OpenUrl(Address)) return;
+        if (!LinkOpening.Open(Address)) return;
         if (m_AnalyticsCustomEventNameOnOpen.Length == 0) return;
         Device.Analytics.CustomEvent(m_AnalyticsCustomEventNameOnOpen);
         Device.Analytics.Flush();
@@ -74,8 +69,39 @@ public sealed class URLOpener : SceneComponent
         m_Button.OnClick.ReplaceListeners(() => GoTo(m_Url));
     }
 
-    /// <summary>Opens an address (http, https and mailto only).</summary>
-    public void GoTo(string url) => Device.OpenUrl(url);
+    /// <summary>Opens an address (http, https and mailto only); when the machine cannot open it, the address is shown instead.</summary>
+    public void GoTo(string url) => LinkOpening.Open(url);
+}
+
+/// <summary>Opens addresses, and tells the grown-up when the machine could not open one.</summary>
+public static class LinkOpening
+{
+    /// <summary>Text of the notice shown, with the address under it, when an address could not be opened.</summary>
+    public const string NotOpenedTextId = "POPUP_LinkNotOpened";
+
+    /// <summary>
+    /// Asks the machine to open an address; false when it is refused (not http, https or mailto).
+    /// When nothing on the machine opens it (no browser or mail client), a notice shows the address.
+    /// </summary>
+    public static bool Open(string address)
+    {
+        var opening = Device.OpenUrl(address);
+        if (opening == null) return false;
+        var shown = address.Trim();
+        // The shell's manager runs the wait: it stays active while the popup and the page come and go.
+        UIManager.instance?.StartRoutine(TellWhenNotOpened(opening, shown));
+        return true;
+    }
+
+    private static System.Collections.IEnumerator TellWhenNotOpened(Task<bool> opening, string address)
+    {
+        yield return Engine.Timing.Wait.Until(() => opening.IsCompleted);
+        if (opening is { IsCompletedSuccessfully: true, Result: true }) yield break;
+        Log.Warning("A link could not be opened: no browser or mail client answered; its address is shown to the user.");
+        var notice = PopupConfig.Notice(NotOpenedTextId);
+        notice.m_DetailText = address.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? address["mailto:".Length..] : address;
+        GenericPopup.instance?.Show(notice);
+    }
 }
 
 /// <summary>One configurable outbound address.</summary>

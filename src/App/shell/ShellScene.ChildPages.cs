@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Kovra.Localization;
 using Kovra.Profiles;
 using Kovra.Widgets;
 
@@ -111,10 +112,12 @@ public static partial class ShellScene
         // Small grown-up buttons in the top corners, away from the child's profiles.
         var parents = UiBuild.Place("Parents", node, new Vector2(0, 1), new Vector2(30, -36), new Vector2(320, 120));
         UiBuild.Button(parents, "shell/button_blue", "HOME_Parents", "BUTTON_Click", 40);
-        parents.Add(new ButtonPageLauncher { m_PageValueToOpen = values["ParentHome"] });
+        parents.Add(new ButtonPageLauncherBehindGate { m_PageValueToOpen = values["ParentHome"] });
         var credits = UiBuild.Place("Credits", node, new Vector2(1, 1), new Vector2(-30, -36), new Vector2(320, 120));
         UiBuild.Button(credits, "shell/button_white", "HOME_Credits", "BUTTON_Click", 40, Palette.Purple);
         credits.Add(new ButtonPageLauncher { m_PageValueToOpen = values["InfosCredits"] });
+        // The language menu in the bottom right-hand corner, its flags sliding out to the left.
+        LanguageControls.BuildMenu(node, new Vector2(1, 0), new Vector2(-30, 30), stripOnTheLeft: true);
         return node.Add(new Page_Home
         {
             m_PageValue = values["Home"], m_GameSelectionPage = selection, m_ProfilesContent = content, m_LeftArrow = left, m_RightArrow = right,

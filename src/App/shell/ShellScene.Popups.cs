@@ -11,8 +11,8 @@ public static partial class ShellScene
 {
     /// <summary>
     /// The generic popup over everything but the loading and pause screens: a dimmed screen that takes
-    /// every touch, and a panel that grows with what it shows (title, text, the gate's question and
-    /// answer field, one or two buttons).
+    /// every touch, and a panel that grows with what it shows (title, text, the gate's question,
+    /// answer field and number pad, one or two buttons).
     /// </summary>
     private static partial void BuildPopups(Node root, Node canvas)
     {
@@ -27,7 +27,7 @@ public static partial class ShellScene
         var titleNode = UiBuild.Place("Title", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 90));
         var title = UiBuild.Text(titleNode, "EmptyText", 66, bold: true);
 
-        var textNode = UiBuild.Place("Text", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 150));
+        var textNode = UiBuild.Place("Text", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 130));
         var text = UiBuild.Text(textNode, "EmptyText", 52);
         var body = textNode.Get<UiText>()!;
         body.Wrap = true;
@@ -35,10 +35,13 @@ public static partial class ShellScene
         body.MinSize = 34;
         body.MaxSize = 52;
 
-        var questionNode = UiBuild.Place("Question", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 110));
+        var detailNode = UiBuild.Place("Detail", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 80));
+        var detail = UiBuild.PlainText(detailNode, string.Empty, 44, Palette.PurpleShade, bold: true);
+
+        var questionNode = UiBuild.Place("Question", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 100));
         var question = UiBuild.PlainText(questionNode, string.Empty, 100, Palette.PurpleShade, bold: true);
 
-        var answerNode = UiBuild.Place("Answer", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(460, 130));
+        var answerNode = UiBuild.Place("Answer", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(460, 120));
         var answerImage = UiBuild.Image(answerNode, "shell/button_white", sliced: true, touchTarget: true);
         var answerText = UiBuild.PlainText(UiBuild.Fill("Text", answerNode, 36, 30, 36, 16), string.Empty, 72, bold: true);
         var placeholderNode = UiBuild.Fill("Placeholder", answerNode, 36, 30, 36, 16);
@@ -49,6 +52,8 @@ public static partial class ShellScene
             TargetGraphic = answerImage, TextView = answerText, Placeholder = placeholderNode.Get<UiText>(), CharacterLimit = 4,
             CharacterFilter = UiInputField.DigitsOnly,
         });
+        // Without a keyboard (a touch screen) the answer is typed on the popup's own keys.
+        var pad = NumberPad.Build(panel, answer, new Vector2(1040, 100));
 
         var row = UiBuild.Place("Buttons", panel, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1040, 150));
         row.Add(new UiHorizontalLayout { Spacing = 60, ChildAlignment = UiAlign.MiddleCenter });
@@ -64,7 +69,7 @@ public static partial class ShellScene
         {
             m_PopupTitleLocalizedText = title, m_PopupTextLocalizedText = text,
             m_Button01 = button1, m_Button02 = button2, m_Button01_TextLocalizedText = label1, m_Button02_TextLocalizedText = label2,
-            m_ParentalGateQuestion = question, m_ParentalGateInputField = answer,
+            m_ParentalGateQuestion = question, m_ParentalGateInputField = answer, m_NumberPad = pad.Node, m_DetailText = detail,
             m_ConfirmButtonSprite = Resources.Load<Picture>("shell/button"), m_DeclineButtonSprite = Resources.Load<Picture>("shell/button_blue"),
             m_DestructiveButtonSprite = Resources.Load<Picture>("shell/button_tomato"),
         });

@@ -28,6 +28,7 @@ public static partial class ShellScene
 
         var root = scene.Add(new Node("Shell"));
         root.Add<KeepAlive>();
+        root.Add<BackKey>();
         root.Add(new LocalizationManager { m_LocalizationData = LocalizationManager.LoadTable() });
         var sound = BuildSound(root);
 
@@ -41,6 +42,7 @@ public static partial class ShellScene
         BuildProfileCreationPage(pagesRoot, pageValues);
         BuildParentPages(pagesRoot, pageValues);
         BuildGamePage(pagesRoot, pageValues);
+        AddMenuMusic(pagesRoot);
         BuildHeader(canvas);
         var popupLayer = UiBuild.Fill("Popups", canvas);
         BuildStoryteller(root, canvas);
@@ -88,6 +90,18 @@ public static partial class ShellScene
 
     private static partial void BuildLanguageSelector(Node launchPage);
 
+    /// <summary>Music of every page but the game's.</summary>
+    public const string MenuMusicId = "MUSIC_Menu";
+
+    // Every page but the game's plays the menus' music (started again on the way back from a game
+    // or after the header's buttons stopped every sound; left playing from one page to the next).
+    private static void AddMenuMusic(Node pagesRoot)
+    {
+        foreach (var page in pagesRoot.Children)
+            if (page.Name != "Game")
+                page.Add(new PlayMusicOrAmbiance { m_PlayingMusic = true, m_MusicSoundId = MenuMusicId, m_StopOnDisable = false });
+    }
+
     private static SoundSystem BuildSound(Node root)
     {
         var node = root.AddChild("Sound");
@@ -110,7 +124,6 @@ public static partial class ShellScene
     {
         var node = UiBuild.Fill("Launch", pages);
         node.SetActive(false);
-        node.Add(new PlayMusicOrAmbiance { m_PlayingMusic = true, m_MusicSoundId = "MUSIC_Menu", m_StopOnDisable = false });
         // The launch page carries its own landscape: the shell's background is hidden until a page with a header shows it.
         UiBuild.Image(UiBuild.Fill("Landscape", node), "shell/background");
 

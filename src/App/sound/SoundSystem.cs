@@ -176,13 +176,19 @@ public sealed class SoundSystem : SceneComponent
     /// <summary>Stops the ambiance.</summary>
     public void StopAmbient() => StopAndClear(m_AudioSourceAmbient);
 
+    // The music and the ambiance loop until they are stopped or replaced.
     private void PlayLoop(AudioChannel channel, string name, float volume, float defaultVolume)
     {
         channel.Volume = IsDefaultVolume(volume) ? defaultVolume : volume;
         channel.Stop();
         channel.Clip = m_AudioResource?.GetGenericSound(name);
+        channel.Loop = true;
         channel.Play();
     }
+
+    /// <summary>True when the music channel is playing the generic clip of that name.</summary>
+    public bool IsMusicPlaying(string musicName) =>
+        m_AudioSourceMusic.IsPlaying && m_AudioSourceMusic.Clip?.Name == musicName;
 
     private static bool IsDefaultVolume(float volume) => MathF.Abs(volume - DefaultVolume) < 1e-6f;
 

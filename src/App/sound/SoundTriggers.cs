@@ -6,7 +6,10 @@ using Engine.Timing;
 
 namespace Kovra.Sound;
 
-/// <summary>Starts a music and an ambiance when its object is enabled, and stops them when it is disabled.</summary>
+/// <summary>
+/// Starts a music and an ambiance when its object is enabled, and stops them when it is disabled.
+/// A music already playing is left to play on, so pages that share one music do not restart it.
+/// </summary>
 public sealed class PlayMusicOrAmbiance : SceneComponent
 {
     /// <summary>Start the sounds when enabled.</summary>
@@ -40,7 +43,7 @@ public sealed class PlayMusicOrAmbiance : SceneComponent
     {
         yield return Wait.EndOfFrame;
         if (m_PlayingAmbiance && m_AutoPlayAmbiance && m_AmbianceSoundId.Length > 0) PlayAmbiance();
-        if (m_PlayingMusic && m_AutoPlayMusic && m_MusicSoundId.Length > 0) PlayMusic();
+        if (m_PlayingMusic && m_AutoPlayMusic && m_MusicSoundId.Length > 0 && SoundSystem.instance?.IsMusicPlaying(m_MusicSoundId) == false) PlayMusic();
     }
 
     /// <summary>Plays the music.</summary>

@@ -38,20 +38,39 @@ public sealed class DesktopPlatformServices : IPlatformServices
     /// <summary>The program that opens addresses.</summary>
     public string Opener { get; init; } = "xdg-open";
 
+    /// <summary>How long the opener may run before it counts as having opened the address.</summary>
+    public TimeSpan OpenerPatience { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <inheritdoc />
-    public void OpenUrl(Uri url)
+    public Task<bool> OpenUrl(Uri url)
     {
         ArgumentNullException.ThrowIfNull(url);
         // The address is one argument of its own: it is never read by a shell.
-        var start = new ProcessStartInfo(Opener) { UseShellExecute = false };
+        var start = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(url.AbsoluteUri);
-        try
-        {
-            using var process = Process.Start(start);
-        }
+        Process? process;
+        try { process = Process.Start(start); }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"'{url.AbsoluteUri}' could not be opened: {e.Message}");
+            Log.Warning($"An address could not be opened: {e.Message}");
+            return Task.FromResult(false);
+        }
+        if (process == null) return Task.FromResult(false);
+        return Finished(process);
+    }
+
+    // The opener fails fast with a non-zero code when nothing on the machine opens the address; one
+    // still running after a while has handed it to a browser that stays in front.
+    private async Task<bool> Finished(Process process)
+    {
+        using (process)
+        {
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            using var patience = new CancellationTokenSource(OpenerPatience);
+            try { await process.WaitForExitAsync(patience.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return true; }
+            return process.ExitCode == 0;
         }
     }
 

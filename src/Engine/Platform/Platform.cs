@@ -28,8 +28,11 @@ public interface IPlatformServices
     /// <summary>True when the user gave the language for this run (a command-line option): it wins over a remembered choice.</summary>
     bool LanguageGiven => false;
 
-    /// <summary>Opens an address (already checked: http, https or mailto) in the system's browser or mail client.</summary>
-    void OpenUrl(Uri url);
+    /// <summary>
+    /// Opens an address (already checked: http, https or mailto) in the system's browser or mail
+    /// client; the task tells whether it could be opened (false when the machine has no opener for it).
+    /// </summary>
+    Task<bool> OpenUrl(Uri url);
 
     /// <summary>Keeps the screen from sleeping while the application runs.</summary>
     void KeepScreenOn(bool on);
@@ -101,6 +104,9 @@ public sealed class NullPlatformServices : IPlatformServices
     /// <summary>Addresses opened.</summary>
     public List<Uri> OpenedUrls { get; } = [];
 
+    /// <summary>True to act as a machine without a browser or mail client: addresses cannot be opened.</summary>
+    public bool NoOpener { get; set; }
+
     /// <summary>Last screen-sleep setting.</summary>
     public bool ScreenKeptOn { get; private set; }
 
@@ -108,7 +114,12 @@ public sealed class NullPlatformServices : IPlatformServices
     public IAnalytics Analytics { get; } = new LocalAnalytics();
 
     /// <inheritdoc />
-    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
+    public Task<bool> OpenUrl(Uri url)
+    {
+        if (NoOpener) return Task.FromResult(false);
+        OpenedUrls.Add(url);
+        return Task.FromResult(true);
+    }
 
     /// <inheritdoc />
     public void KeepScreenOn(bool on) => ScreenKeptOn = on;
@@ -145,18 +156,18 @@ public static class Device
 
     /// <summary>
     /// Opens an address in the system's browser or mail client. Only http, https and mailto addresses
-    /// are opened; anything else is refused and logged.
+    /// are opened; anything else is refused and logged (null). Otherwise the task tells whether the
+    /// machine could open it.
     /// </summary>
-    public static bool OpenUrl(string address)
+    public static Task<bool>? OpenUrl(string address)
     {
         if (!Uri.TryCreate(address?.Trim(), UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto))
         {
             Log.Warning($"Refused to open '{address}': only http, https and mailto addresses are opened.");
-            return false;
+            return null;
         }
-        EngineContext.Current.Platform.OpenUrl(uri);
-        return true;
+        return EngineContext.Current.Platform.OpenUrl(uri);
     }
 
     /// <summary>Keeps the screen from sleeping.</summary>

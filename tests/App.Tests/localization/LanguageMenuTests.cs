@@ -97,12 +97,14 @@ public sealed class LanguageMenuTests
     }
 
     [Theory]
-    [InlineData(LanguageType.English, "ACCUEIL_EN")]
-    [InlineData(LanguageType.Spanish, null)]
-    [InlineData(LanguageType.German, null)]
-    public void Choosing_from_the_menu_changes_the_language_for_this_run_only(LanguageType chosen, string? welcome)
+    [InlineData(LanguageType.English, "ACCUEIL_EN", true)]
+    [InlineData(LanguageType.Spanish, null, true)]
+    [InlineData(LanguageType.German, null, true)]
+    [InlineData(LanguageType.English, "ACCUEIL_EN", false)]
+    public void Choosing_from_the_menu_changes_the_language_and_remembers_it_unless_set_for_the_run_only(LanguageType chosen, string? welcome, bool remember)
     {
         using var f = new MenuFixture(SystemLanguage.French);
+        f.Menu.m_RememberChoice = remember;
         f.Toggle();
         var before = f.Shell.Audio.Played.Count;
         f.Host.Tap(f.Icon(chosen));
@@ -112,7 +114,27 @@ public sealed class LanguageMenuTests
         Assert.Equal(LocalizationManager.instance!.GetLocalizedString("LAUNCH_Start"), label.m_Text!.Text);
         Assert.Equal(welcome is null ? [] : [welcome], f.Shell.Audio.PlayedNames.Skip(before).Where(n => n.StartsWith("ACCUEIL_", StringComparison.Ordinal)));
         AssertFlagsFor(f, chosen);
-        Assert.False(PreferenceStore.HasKey("LanguageSelected"));
+        Assert.Equal(remember ? (int?)chosen : null, PreferenceStore.HasKey("LanguageSelected") ? PreferenceStore.GetInt("LanguageSelected") : null);
+    }
+
+    [Theory]
+    [InlineData("ParentHome")]
+    [InlineData("Home")]
+    public void The_language_chosen_on_the_parents_home_or_the_home_page_is_there_at_the_next_start(string page)
+    {
+        var storage = new MemoryPreferenceStorage();
+        using (var f = new ShellFixture(new HeadlessOptions { Language = SystemLanguage.French, Storage = storage }))
+        {
+            f.Ui.ShowPage(f.Value(page));
+            f.Host.RunFrames(2);
+            var menu = $"Shell/Canvas/Pages/{page}/LanguageMenu";
+            f.Host.Tap(menu + "/Button");
+            f.Host.RunSeconds(0.5f);
+            f.Host.Tap(menu + "/Strip/List/DE");
+            Assert.Equal(LanguageType.German, LocalizationManager.m_CurrentLanguage);
+        }
+        using var next = new ShellFixture(new HeadlessOptions { Language = SystemLanguage.French, Storage = storage });
+        Assert.Equal(LanguageType.German, LocalizationManager.m_CurrentLanguage);
     }
 
     [Fact]

@@ -51,13 +51,41 @@ public sealed class ParentPagesTests
     }
 
     [Fact]
-    public void The_home_page_leads_to_the_parent_home_directly()
+    public void The_parents_corner_asks_the_gate_once_per_visit()
     {
         using var f = Start();
         Show<Page_Home>(f, "Home");
+        var popup = GenericPopup.instance!;
         f.Host.Tap(Pages + "Home/Parents");
+        Assert.IsType<Page_Home>(f.Ui.m_CurrentPage);
+        Assert.True(popup.Node.ActiveInHierarchy);
+        Assert.True(popup.m_NumberPad!.ActiveSelf);
+
+        // A child guessing stays outside; cancelling too.
+        f.Host.Type((popup.m_ParentalGateConfig!.m_ExpectedAnswer + 10).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        f.Host.Tap(popup.m_Button02!.Node);
+        Assert.IsType<Page_Home>(f.Ui.m_CurrentPage);
+        Assert.True(popup.Node.ActiveInHierarchy);
+        f.Host.Tap(popup.m_Button01!.Node);
+        Assert.IsType<Page_Home>(f.Ui.m_CurrentPage);
+        Assert.False(popup.Node.ActiveInHierarchy);
+
+        // The grown-up answers once, then moves between the corner's pages freely.
+        f.Host.Tap(Pages + "Home/Parents");
+        f.Host.Type(popup.m_ParentalGateConfig!.m_ExpectedAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        f.Host.Tap(popup.m_Button02!.Node);
         Assert.IsType<Page_ParentHome>(f.Ui.m_CurrentPage);
-        Assert.False(GenericPopup.instance!.Node.ActiveInHierarchy);
+        f.Host.Tap(Pages + "ParentHome/Buttons/SleepApnea");
+        f.Host.Tap(Header.instance!.m_ButtonReturn!.Node);
+        Assert.IsType<Page_ParentHome>(f.Ui.m_CurrentPage);
+        Assert.False(popup.Node.ActiveInHierarchy);
+
+        // Back on the child's side, the next visit asks again.
+        f.Host.Tap(Header.instance!.m_ButtonReturn!.Node);
+        Assert.IsType<Page_Home>(f.Ui.m_CurrentPage);
+        f.Host.Tap(Pages + "Home/Parents");
+        Assert.True(popup.Node.ActiveInHierarchy);
+        Assert.IsType<Page_Home>(f.Ui.m_CurrentPage);
     }
 
     [Fact]

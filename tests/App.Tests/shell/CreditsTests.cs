@@ -52,6 +52,7 @@ public sealed class CreditsTests
         f.Host.Tap(Pages + "Home/Credits");
         f.Host.Tap(ReturnButton.Node);
         f.Host.Tap(Pages + "Home/Parents");
+        AnswerRight(f);
         f.Host.Tap(Pages + "ParentHome/Buttons/Credits");
         f.Host.Tap(ReturnButton.Node);
         Assert.Same(f.Value("ParentHome"), f.Ui.m_CurrentPage!.m_PageValue);
@@ -125,18 +126,47 @@ public sealed class CreditsTests
         Assert.Empty(f.Host.Platform.OpenedUrls);   // typing opens nothing
         f.Host.Tap(popup.m_Button02!.Node);         // validate
 
-        Assert.False(popup.Node.ActiveInHierarchy);
         var events = ((LocalAnalytics)f.Host.Platform.Analytics).Events;
-        if (opens)
+        if (!opens)
         {
-            Assert.Equal(new Uri("https://software.sil.org/andika/"), Assert.Single(f.Host.Platform.OpenedUrls));
-            Assert.Contains("link_andika", events);
-        }
-        else
-        {
+            // A wrong or empty answer: the popup stays, says so in words and voice, asks a new question; nothing opens.
+            Assert.True(popup.Node.ActiveInHierarchy);
             Assert.Empty(f.Host.Platform.OpenedUrls);
             Assert.DoesNotContain("link_andika", events);
+            Assert.Equal(LocalizationManager.instance!.GetLocalizedString("POPUP_GateWrongAnswer"), popup.m_PopupTextLocalizedText!.m_Text!.Text);
+            Assert.Contains(f.Audio.Sounding, v => v.Clip.Name == "POPUP_GateWrongAnswer_EN");
+            Assert.NotEqual(gate.m_Question, popup.m_ParentalGateQuestion.Text);
+            Assert.Equal(popup.m_ParentalGateConfig!.m_Question, popup.m_ParentalGateQuestion.Text);
+            Assert.Equal(string.Empty, popup.m_ParentalGateInputField!.Text);
+
+            // The new question answered on the popup's number pad, as on a touch screen.
+            foreach (var digit in popup.m_ParentalGateConfig.m_ExpectedAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                f.Host.Tap(popup.m_NumberPad!.Find("Key" + digit)!);
+            f.Host.Tap(popup.m_Button02!.Node);
         }
+        Assert.False(popup.Node.ActiveInHierarchy);
+        Assert.Equal(new Uri("https://software.sil.org/andika/"), Assert.Single(f.Host.Platform.OpenedUrls));
+        Assert.Contains("link_andika", events);
+    }
+
+    [Fact]
+    public void A_link_the_machine_cannot_open_shows_its_address_to_the_parent()
+    {
+        using var f = new ShellFixture();
+        f.Host.Platform.NoOpener = true;
+        ShowCreditsLinks(f);
+        var link = World.FindAll<Link>().Single(l => l.Node.Name == "andika");
+        f.Host.Tap(link.Node);
+        AnswerRight(f);
+        f.Host.RunFrames(2);
+
+        var popup = GenericPopup.instance!;
+        Assert.True(popup.Node.ActiveInHierarchy);
+        Assert.Equal(LinkOpening.NotOpenedTextId, popup.m_PopupTextLocalizedText!.m_Id);
+        Assert.True(popup.m_DetailText!.Node.ActiveSelf);
+        Assert.Equal("https://software.sil.org/andika/", popup.m_DetailText.Text);
+        f.Host.Tap(popup.m_Button01!.Node);
+        Assert.False(popup.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -132,4 +132,23 @@ public sealed class HomeTests
         ShowHome(f);
         Assert.Null(ShellFixture.PopupText());
     }
+
+    [Fact]
+    public void The_unreadable_profile_notice_is_not_erased_by_the_check_up_reminder_that_follows()
+    {
+        using var f = Start(() =>
+        {
+            StoreProfiles("Ana", "Ben");
+            PreferenceStore.SetString("profile_0", "0#Ana#broken");
+            PreferenceStore.SetString(Page_Home.FirstLaunchKey, "11/05/2026");   // a month ago, never a check-up: the reminder is due
+        });
+        ShowHome(f);
+        f.Host.RunSeconds(2f);   // the reminder is asked for 0.65 s after the page shows
+        Assert.Equal("POPUP_ProfileUnreadable", ShellFixture.PopupText());
+        f.Host.Tap(KovraAsset.GenericPopup.instance!.m_Button01!.Node);
+        Assert.Equal("HOME_NoBilanReminder", ShellFixture.PopupText());
+        f.Host.Tap(KovraAsset.GenericPopup.instance!.m_Button01!.Node);
+        Assert.Null(ShellFixture.PopupText());
+        Assert.Equal(1, PreferenceStore.GetInt(Page_Home.NoBilanAlertRaisedKey));
+    }
 }

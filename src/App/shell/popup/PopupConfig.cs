@@ -110,6 +110,9 @@ public sealed class PopupConfig
     /// <summary>When set, the popup shows the gate's question and an answer field.</summary>
     public ParentalGateConfig? m_ParentalGateConfig;
 
+    /// <summary>A text shown as it is under the popup's text (such as an address); empty for none.</summary>
+    public string m_DetailText = string.Empty;
+
     /// <summary>A popup with the default title and text and no button (for developer screens).</summary>
     public PopupConfig() { }
 

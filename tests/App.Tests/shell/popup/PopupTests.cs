@@ -45,7 +45,7 @@ public sealed class PopupTests
     }
 
     [Fact]
-    public void A_second_popup_replaces_the_title_the_buttons_and_empties_the_answer()
+    public void A_popup_asked_for_while_another_is_shown_waits_its_turn_then_shows_its_own_content()
     {
         using var f = new ShellFixture();
         var firstRan = false;
@@ -54,15 +54,27 @@ public sealed class PopupTests
         Popup.m_ParentalGateInputField!.Text = "30";
 
         Popup.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null);
+        Popup.Show(PopupConfig.Notice("POPUP_GameLocked"));
+        Popup.Show(PopupConfig.Notice("POPUP_GameLocked"));   // the same notice again is not queued twice
         f.Host.Frame();
+        Assert.Equal(Text("POPUP_ConfirmationToExternLinkTitle"), Shown(Popup.m_PopupTitleLocalizedText));
+        Assert.Equal("30", Popup.m_ParentalGateInputField.Text);
+        Assert.Equal(2, Popup.WaitingCount);
 
+        f.Host.Tap(Popup.m_Button02!.Node);
+        Assert.True(firstRan);
+        Assert.True(Popup.Node.ActiveInHierarchy);
         Assert.Equal(Text("POPUP_ProfileDeletionTitle"), Shown(Popup.m_PopupTitleLocalizedText));
         Assert.Equal((Text("POPUP_Yes"), Text("POPUP_No")), (Shown(Popup.m_Button01_TextLocalizedText), Shown(Popup.m_Button02_TextLocalizedText)));
         Assert.False(Popup.m_ParentalGateInputField.Node.ActiveSelf);
         Assert.Equal(string.Empty, Popup.m_ParentalGateInputField.Text);
         Assert.Null(Popup.m_ParentalGateConfig);
+
         f.Host.Tap(Popup.m_Button02!.Node);
-        Assert.False(firstRan);
+        Assert.Equal(Text("POPUP_GameLocked"), Shown(Popup.m_PopupTextLocalizedText));
+        f.Host.Tap(Popup.m_Button01!.Node);
+        Assert.False(Popup.Node.ActiveInHierarchy);
+        Assert.Equal(0, Popup.WaitingCount);
     }
 
     [Theory]
@@ -76,6 +88,7 @@ public sealed class PopupTests
         f.Host.Frame();
         Assert.Equal((yes, no), (Popup.m_Button01!.Image!.Picture!.Name, Popup.m_Button02!.Image!.Picture!.Name));
         // A later ordinary question does not keep the warning face.
+        f.Host.Tap(Popup.m_Button02.Node);
         Popup.ShowSimpleYesNoPopup("POPUP_ProfileDeletionTitle", "POPUP_ProfileDeletionText", null);
         Assert.Equal("button", Popup.m_Button01.Image.Picture!.Name);
     }
