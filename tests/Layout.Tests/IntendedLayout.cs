@@ -31,5 +31,7 @@ public static class IntendedLayout
     [
         new(LayoutFault.Covered, "*/ProfilesManagement/Places/Place*/Frame/Picture", "*/ProfilesManagement/Places/Place*/Edit",
             "the pencil sits on the corner of the child's picture; both open the same edition page"),
+        new(LayoutFault.HiddenUnder, "*/ProfilesManagement/Places/Place*/Frame/Picture", "*/ProfilesManagement/Places/Place*/Frame/Ring",
+            "the coloured ring is drawn round the child's picture, clear in its middle, and lets taps through to it"),
     ];
 }

@@ -8,7 +8,7 @@ namespace Layout.Tests;
 
 public sealed class LayoutCheckTests
 {
-    // A small page: three sound elements and three broken ones.
+    // A small page: three sound elements and four broken ones.
     private static void BuildFixture(Scene scene)
     {
         var canvas = UiBuild.Canvas("Canvas");
@@ -23,17 +23,21 @@ public sealed class LayoutCheckTests
             "A sentence much too long for its little box", 40);
         overflowing.Wrap = false;
         UiBuild.Image(UiBuild.Place("OffScreen", canvas, new Vector2(0, 0.5f), new Vector2(-100, 0), new Vector2(200, 200)), null, ColorF.Black);
+        // A picture over a button that lets the touch through: the child sees the picture, the tap presses the button.
+        UiBuild.Button(UiBuild.Place("Hidden", canvas, new Vector2(0.5f), new Vector2(500, 0), new Vector2(200, 200)), "shell/button");
+        UiBuild.Image(UiBuild.Place("Decal", canvas, new Vector2(0.5f), new Vector2(500, 0), new Vector2(160, 160)), null, ColorF.Black);
     }
 
     [Fact]
-    public void The_check_finds_a_covered_button_an_overflowing_text_and_an_element_off_screen_and_nothing_else()
+    public void The_check_finds_a_covered_button_an_overflowing_text_an_element_off_screen_and_a_button_drawn_over_and_nothing_else()
     {
         using var app = new LayoutApp(more: ctx => Scenes.Register(97, "Scenes/Dev/LayoutFixture", BuildFixture, "layout-fixture"));
         Scenes.LoadReplacing(97);
         app.Host.RunFrames(2);
         var issues = LayoutCheck.Inspect(app.Host.Context, new LayoutRules());
         Assert.Equal(
-            [(LayoutFault.OutsideWindow, "Canvas/OffScreen"), (LayoutFault.Covered, "Canvas/Covered"), (LayoutFault.TextOverflows, "Canvas/Overflowing")],
+            [(LayoutFault.OutsideWindow, "Canvas/OffScreen"), (LayoutFault.Covered, "Canvas/Covered"), (LayoutFault.HiddenUnder, "Canvas/Hidden"),
+                (LayoutFault.TextOverflows, "Canvas/Overflowing")],
             issues.Select(i => (i.Fault, i.Element)).Order());
         Assert.Equal("Canvas/Sticker", issues.Single(i => i.Fault == LayoutFault.Covered).Other);
     }

@@ -12,6 +12,8 @@ public enum LayoutFault
     OutsideWindow,
     /// <summary>A control that takes touches is hidden under another element that takes them.</summary>
     Covered,
+    /// <summary>A control is drawn over by a picture or a text that lets touches through: what the child sees there is not what a tap does.</summary>
+    HiddenUnder,
     /// <summary>A control that nothing can touch: the touch lands on an element above it or on nothing.</summary>
     Untouchable,
     /// <summary>A control or a text lies over the rim of the panel it stands on.</summary>
@@ -70,14 +72,47 @@ public static class LayoutCheck
         ui.UpdateLayoutNow();
         var screen = new UiRect(0, 0, context.ScreenSize.X, context.ScreenSize.Y);
         var issues = new List<LayoutIssue>();
+        var drawn = new List<Drawn>();
         // A copy: hit tests sort the canvases again.
         foreach (var canvas in ui.SortedCanvases.ToList())
-            Walk(canvas.Node, UiSystem.InheritedAlpha(canvas.Node.Parent), Clip(canvas.Node.Parent), true, screen, ui, rules, issues);
+            Walk(canvas.Node, UiSystem.InheritedAlpha(canvas.Node.Parent), Clip(canvas.Node.Parent), true, screen, ui, rules, issues, drawn);
+        CheckDrawnOver(drawn, screen, issues);
         return issues;
     }
 
+    // What was drawn, in drawing order: the element, its visible part, whether it is a live control, and
+    // whether it hides what lies below (opaque enough and not taking touches itself).
+    private readonly record struct Drawn(Node Node, UiRect Visible, bool Control, bool Hides, bool Veil);
+
+    // A picture or a text drawn after a control, over it, that lets touches through to it: the child
+    // sees the picture and taps the control. The test is on rectangles: a ring or a frame drawn round
+    // a control, clear in its middle, is listed as intended.
+    private static void CheckDrawnOver(List<Drawn> drawn, UiRect screen, List<LayoutIssue> issues)
+    {
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var control = drawn[i];
+            if (!control.Control) continue;
+            var inner = Shrink(control.Visible, 0.15f);
+            // Under a veil over the whole window (a popup's), the page waits: nothing below is judged.
+            if (drawn.Skip(i + 1).Any(d => d.Veil && !d.Node.IsDescendantOf(control.Node))) continue;
+            for (var j = i + 1; j < drawn.Count; j++)
+            {
+                var over = drawn[j];
+                if (!over.Hides || over.Node.IsDescendantOf(control.Node)) continue;
+                var common = inner.Intersect(over.Visible);
+                if (common.Width <= 0.5f || common.Height <= 0.5f) continue;
+                issues.Add(new(LayoutFault.HiddenUnder, control.Node.Path, over.Node.Path, $"drawn over on {Show(common)}"));
+                break;
+            }
+        }
+    }
+
+    private static UiRect Shrink(UiRect r, float fraction) =>
+        new(r.X + r.Width * fraction, r.Y + r.Height * fraction, r.Width * (1 - 2 * fraction), r.Height * (1 - 2 * fraction));
+
     private static void Walk(Node node, float alpha, UiRect clip, bool top, UiRect screen, UiSystem ui, LayoutRules rules,
-        List<LayoutIssue> issues)
+        List<LayoutIssue> issues, List<Drawn> drawn)
     {
         if (!node.ActiveSelf || node.Transform is not RectLayout rect) return;
         if (!top && rect.Canvas is { IsSortingRoot: true }) return;
@@ -93,10 +128,14 @@ public static class LayoutCheck
             if (graphic is UiText text && graphic.Color.A > 0.01f) CheckText(text, rect, rules, issues);
             if (graphic is UiText || rect.Selectable != null) CheckPanelRim(node, visible, issues);
         }
-        if (shown && rect.Selectable is { } control && control.IsInteractable() && control.IsLive)
-            CheckControl(node, rect, visible, screen, ui, rules, issues);
+        var isControl = shown && rect.Selectable is { } control && control.IsInteractable() && control.IsLive;
+        if (isControl) CheckControl(node, rect, visible, screen, ui, rules, issues);
+        if (shown && (isControl || rect.Graphic != null))
+            drawn.Add(new(node, visible, isControl,
+                rect.Graphic is { TouchTarget: false } g && g.Color.A * alpha >= 0.5f && !(g is UiText t && string.IsNullOrWhiteSpace(t.VisibleText)),
+                rect.Graphic is { TouchTarget: true } && Covers(visible, screen)));
         if (rect.Mask != null) clip = clip.Intersect(bounds);
-        foreach (var child in node.Children) Walk(child, alpha, clip, false, screen, ui, rules, issues);
+        foreach (var child in node.Children) Walk(child, alpha, clip, false, screen, ui, rules, issues, drawn);
     }
 
     // A panel's rim is the outer half of its slice border: what stands on the panel keeps inside it.
