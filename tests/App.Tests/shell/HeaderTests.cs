@@ -159,6 +159,30 @@ public sealed class HeaderTests
     }
 
     [Fact]
+    public void A_game_that_takes_the_replay_button_over_gets_each_click_once_and_gives_it_back_switched_off()
+    {
+        using var f = new ShellFixture();
+        f.Ui.ShowPage(f.Value("Game"));
+        var clicks = 0;
+        var takeOver = new RefreshButtonOverride(() => clicks++);
+        takeOver.TakeOver();
+        takeOver.TakeOver();   // enabled again without a disable in between
+
+        f.Host.Tap(Bar.m_ButtonRefresh!.Node);
+        Assert.Equal(1, clicks);
+        Assert.Contains("BUTTON_PlayAgain", f.Audio.PlayedNames);
+
+        takeOver.GiveBack();
+        Assert.False(Bar.m_OverrideRefresh);
+        Assert.False(Shown(Bar.m_ButtonRefresh));
+        // Given back, the game no longer hears the button, even where another game overrides it.
+        Bar.m_OverrideRefresh = true;
+        Bar.EnableRefreshButton(true);
+        f.Host.Tap(Bar.m_ButtonRefresh.Node);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_refresh_button_replays_the_footer_or_raises_its_event_as_chosen_when_it_was_enabled()
     {
         using var f = new ShellFixture();

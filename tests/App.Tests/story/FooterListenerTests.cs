@@ -10,7 +10,7 @@ public sealed class FooterListenerTests
     {
         using var f = new StoryFixture();
         var heard = new List<string>();
-        var listener = new FooterListener(() => heard.Add("story"), () => heard.Add("sequence"));
+        var listener = new FooterListener(() => heard.Add("story"), () => heard.Add("sequence"), () => heard.Add("next"));
         listener.Listen();
         listener.Listen();   // enabled again without a disable in between
 
@@ -23,6 +23,9 @@ public sealed class FooterListenerTests
 
         Tell();
         Assert.Equal(["sequence", "story"], heard);
+        f.Footer.NextChapter();
+        Assert.Equal(["sequence", "story", "next"], heard);
+        heard.Remove("next");
 
         listener.Stop();
         Tell();

@@ -23,6 +23,7 @@ public sealed class HistoireDeMartin : SceneComponent
 
     private readonly Kovra.Story.Story m_Story = new();
     private FooterListener? m_footer;
+    private RefreshButtonOverride? m_refresh;
     // Loaded from the shell, the scene runs one frame before the game manager places it on the game page.
     private bool m_startPending;
     // The end of the story rewards once per load: going back a scene and letting the story end again does not.
@@ -40,16 +41,8 @@ public sealed class HistoireDeMartin : SceneComponent
     /// </summary>
     protected override void OnEnabled()
     {
-        if (Header.instance is { } header)
-        {
-            header.m_OverrideRefresh = true;
-            header.EnableRefreshButton(true);
-        }
-        Header.OnClickRefreshAction -= OnRefreshButtonClick;
-        Header.OnClickRefreshAction += OnRefreshButtonClick;
-        (m_footer ??= new(OnEndStory, OnEndSequence)).Listen();
-        MessageFooter.OnClickShowCommentNextButton -= InitializePlayStoryButton;
-        MessageFooter.OnClickShowCommentNextButton += InitializePlayStoryButton;
+        (m_refresh ??= new(OnRefreshButtonClick)).TakeOver();
+        (m_footer ??= new(OnEndStory, OnEndSequence, InitializePlayStoryButton)).Listen();
         if (m_startPending && !StoryPlacement.WaitsForPlacement(Node))
         {
             m_startPending = false;
@@ -159,12 +152,6 @@ public sealed class HistoireDeMartin : SceneComponent
     protected override void OnDisabled()
     {
         m_footer?.Stop();
-        MessageFooter.OnClickShowCommentNextButton -= InitializePlayStoryButton;
-        Header.OnClickRefreshAction -= OnRefreshButtonClick;
-        if (Header.instance is { } header)
-        {
-            header.m_OverrideRefresh = false;
-            header.EnableRefreshButton(false);
-        }
+        m_refresh?.GiveBack();
     }
 }
