@@ -96,7 +96,7 @@ public sealed class MartinStoryTests
     }
 
     [Fact]
-    public void Replay_tells_the_scene_again_and_going_back_over_the_end_gives_the_points_and_the_count_only_once()
+    public void Replay_tells_the_scene_again_going_back_over_the_end_rewards_once_and_a_new_load_is_a_new_play()
     {
         using var f = new StoriesFixture("0#Ana#Profile_01#0#0#0#0#01/01/2026#0#0#01/01/0001[0#GAME_MartinStory#0#01/01/0001](01/01/2026)&&");
         f.OpenSelectionForStoredChild();
@@ -141,5 +141,18 @@ public sealed class MartinStoryTests
         Assert.IsType<Page_GameSelection>(f.Shell.Ui.m_CurrentPage);
         Assert.False(header.m_OverrideRefresh);
         Assert.False(header.m_ButtonRefresh.Node.ActiveSelf);
+
+        // Played again from its launcher, the story is a new play: its points and its count come again.
+        f.Launch("GAME_MartinStory");
+        story = Story;
+        f.Host.RunUntil(() => story.m_ButtonPlayStory!.Interactable, 40);
+        f.Host.Tap(story.m_ButtonPlayStory!.Node);
+        f.Host.RunUntil(() => f.Footer.m_CurrentIndexSequence == 1, 2);
+        while (f.Footer.m_CurrentIndexSequence < count - 1) f.TapNext();
+        f.Host.RunUntil(() => story.m_ButtonBackHome!.Interactable, 40);
+        f.Host.RunSeconds(1.2f);
+        stored = StoriesFixture.Stored;
+        Assert.Equal(100, stored.m_TotalScore);
+        Assert.Equal(2, stored.GetActivityDataById("GAME_MartinStory")!.m_RepetitionNumber);
     }
 }
