@@ -29,6 +29,7 @@ public sealed class StoriesTour : IScreenTour
         Launch(app, "GAME_MartinStory");
         var story = World.FindAll<HistoireDeMartin>().Single();
         yield return new("Martin's story, first scene told", Audience.Child);
+        foreach (var line in app.EveryStoryLine("Martin's story")) yield return line;
         host.RunUntil(() => story.m_ButtonPlayStory!.Interactable, 40);
         yield return new("Martin's story, play button", Audience.Child);
         host.Tap(story.m_ButtonPlayStory!.Node);
@@ -48,6 +49,7 @@ public sealed class StoriesTour : IScreenTour
         host.RunUntil(() => footer.m_CurrentStory == advice.m_StoryIntro, 3);
         host.RunSeconds(0.5f);
         yield return new("Martin's advice, introduction told", Audience.Child);
+        foreach (var line in app.EveryStoryLine("Martin's advice")) yield return line;
         host.RunUntil(() => advice.MenuButtons.All(b => b.Interactable), 30);
         yield return new("Martin's advice, menu", Audience.Child);
         foreach (var item in advice.AdviceStories)
