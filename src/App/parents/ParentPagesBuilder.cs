@@ -73,7 +73,7 @@ internal static class ParentPagesBuilder
         // The language can be changed here too, and is remembered.
         LanguageControls.BuildMenu(node, Vector2.Zero, new Vector2(30, 4));
 
-        var restore = UiBuild.Place("Restore", node, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 120));
+        var restore = UiBuild.Place("Restore", node, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1000, 110));
         page.m_RestoreButton = UiBuild.Button(restore, "shell/button_white", "PARENTS_Home_Restore", "BUTTON_Click", 40, Palette.Purple);
         page.m_RestoreButton.OnClick.AddListener(page.AskRestore);
         restore.SetActive(false);

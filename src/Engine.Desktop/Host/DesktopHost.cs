@@ -34,6 +34,7 @@ public sealed class DesktopHost : Game
     private bool m_exitRequested;
     private volatile bool m_closeRequested;
     private Point m_windowedSize;
+    private unsafe delegate* unmanaged<void> m_finishFrame;
 
     /// <summary>
     /// Opens the window (shown by <see cref="RunWindow"/>) for an application whose loop is ready to
@@ -189,6 +190,9 @@ public sealed class DesktopHost : Game
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Context.ScreenSize = ToVector(SurfaceSize);
         DisplayLoss.WhenLost(() => Context.Preferences.Save());
+        // Without a screen nothing paces the frames: the software renderer would queue frame after
+        // frame in memory (over a gigabyte within seconds). Each frame is finished before the next.
+        unsafe { if (Sdl.VideoDriver() == "offscreen") m_finishFrame = Sdl.GlFinish(); }
         foreach (var module in m_modules) module.Initialize(this);
     }
 
@@ -231,6 +235,13 @@ public sealed class DesktopHost : Game
         renderer.Render(Context.DrawList);
         FramesDrawn++;
         base.Draw(gameTime);
+    }
+
+    /// <inheritdoc />
+    protected override unsafe void EndDraw()
+    {
+        base.EndDraw();
+        if (m_finishFrame != null) m_finishFrame();
     }
 
     private void Capture(DrawListRenderer renderer)

@@ -81,6 +81,19 @@ internal static partial class Sdl
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
+    [DllImport(Library, EntryPoint = "SDL_GL_GetProcAddress")]
+    private static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string proc);
+
+    /// <summary>
+    /// The OpenGL call that waits until every drawing command sent so far has been carried out, or
+    /// null when it cannot be found (call it only while the window's drawing context is current).
+    /// </summary>
+    public static unsafe delegate* unmanaged<void> GlFinish()
+    {
+        try { return (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish"); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
     /// <summary>Whether the key at a position code is down; null when key positions cannot be read.</summary>
     public static bool? IsScancodeDown(int scancode)
     {

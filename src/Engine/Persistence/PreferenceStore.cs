@@ -331,6 +331,8 @@ public sealed class PreferenceStoreState
         {
             DamagedFileKeptAt = m_storage.KeepAside(bytes);
             Log.Error($"The saved file as it was found is kept at {DamagedFileKeptAt}.");
+            // With the file safe aside, what was read is written back at once, so the damage is told about once.
+            m_dirty = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -140,10 +140,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(copy));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UserOnly, File.GetUnixFileMode(copy));
 
-        // Once saved, the values kept aside stay in the file under their new keys; the copy is untouched.
-        StartWith(new FilePreferenceStorage(FilePath));
-        PreferenceStore.SetString("profile_1", "Ben again");
-        EngineContext.Stop();
+        // The start that found the damage wrote back what it read, the values kept aside under their
+        // new keys, so the next start is clean and tells nothing; the copy is untouched.
         var ctx2 = StartWith(new FilePreferenceStorage(FilePath));
         Assert.False(ctx2.Preferences.DataWasSetAside);
         Assert.Equal("12", PreferenceStore.GetString("profile_0.unreadable"));
