@@ -66,6 +66,8 @@ internal static class DataFolder
         }
         try
         {
+            if (new FileInfo(full).LinkTarget is { } target && !Directory.Exists(full))
+                throw new DataFolderException($"data folder '{full}' is a link to '{target}', which is not a folder");
             if (File.Exists(full)) throw new DataFolderException($"data folder '{full}' is a file, not a folder");
             // A new folder is made for the user alone; an existing one the user chose keeps its mode.
             if (!Directory.Exists(full))

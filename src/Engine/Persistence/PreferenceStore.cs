@@ -154,8 +154,17 @@ public sealed class FilePreferenceStorage : IPreferenceStorage, IDisposable
     {
         var info = new FileInfo(FilePath);
         if (!info.Exists) return null;
-        if (info.Length > MaxBytes) throw new PreferenceFileTooLargeException(info.Length);
-        return File.ReadAllBytes(FilePath);
+        try
+        {
+            if (info.Length > MaxBytes) throw new PreferenceFileTooLargeException(info.Length);
+            return File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // A link to nothing: there is no data; the first save puts a real file in the link's place.
+            Log.Warning($"The saved data's file is a link to a file that does not exist ({info.LinkTarget}); a new file will be written in its place.");
+            return null;
+        }
     }
 
     /// <inheritdoc />

@@ -210,6 +210,21 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_a_link_to_nothing_reads_as_no_data_and_the_first_save_puts_a_real_file_there()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var nowhere = Path.Combine(m_dir, "missing", "preferences.json");
+        File.CreateSymbolicLink(FilePath, nowhere);
+        StartWith(new FilePreferenceStorage(FilePath));
+        Assert.Equal("", PreferenceStore.GetString("profile_0"));
+        PreferenceStore.SetString("profile_0", "Ana");
+        Assert.True(PreferenceStore.Save());
+        EngineContext.Stop();
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(nowhere)));
+    }
+
+    [Fact]
     public void A_second_storage_on_a_folder_in_use_cannot_take_it_until_the_first_lets_go()
     {
         var first = new FilePreferenceStorage(FilePath);
