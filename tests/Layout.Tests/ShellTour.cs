@@ -1,4 +1,5 @@
 using Engine.UI;
+using Kovra.Localization;
 using Kovra.Parents;
 using Kovra.Profiles;
 using Kovra.Shell;
@@ -183,7 +184,17 @@ public sealed class EveryPageTour : IScreenTour
             app.Ui.ShowPage(value);
             app.Host.RunSeconds(1);
             if (GenericPopup.instance!.Node.ActiveSelf) GenericPopup.instance.Close();
-            yield return new(value.Name, value.m_HeaderType == Header.Type.Parent ? Audience.Parent : Audience.Child);
+            var audience = value.m_HeaderType == Header.Type.Parent ? Audience.Parent : Audience.Child;
+            yield return new(value.Name, audience);
+            // A page's language menu, open with its flags out.
+            foreach (var menu in page.Node.GetAllInChildren<MenuButton_Language>().Where(m => m.Node.ActiveInHierarchy).ToList())
+            {
+                menu.ToggleLanguageSelection();
+                app.Host.RunSeconds(1);
+                yield return new(value.Name + ", language menu open", audience);
+                menu.HideLanguageSelection();
+                app.Host.RunSeconds(1);
+            }
         }
     }
 }

@@ -99,15 +99,17 @@ public static class LanguageControls
     public static MenuButton_Language BuildMenu(Node parent, Vector2 anchor, Vector2 position, bool stripOnTheLeft = false)
     {
         const float gap = 16;
+        // The flags keep inside the strip's rim (half its slice border).
+        const float inset = UiBuild.SliceBorder / 2;
         var others = Order.Length - 1;
-        var listSize = new Vector2(others * MenuFlagSize.X + (others + 1) * gap, MenuFlagSize.Y + 2 * gap);
+        var listSize = new Vector2(others * MenuFlagSize.X + (others - 1) * gap + 2 * inset, MenuFlagSize.Y + 2 * inset);
         var root = UiBuild.Place("LanguageMenu", parent, anchor, position, new Vector2(MenuFlagSize.X + gap + listSize.X, listSize.Y));
 
         var strip = UiBuild.Place("Strip", root, new Vector2(0, 0.5f), new Vector2(stripOnTheLeft ? 0 : MenuFlagSize.X + gap, 0), listSize);
         strip.Add<UiMask>();
         var list = UiBuild.Place("List", strip, new Vector2(0, 0.5f), Vector2.Zero, listSize);
         UiBuild.Image(list, "shell/panel", sliced: true);
-        list.Add(new UiHorizontalLayout { Spacing = gap, Padding = Padding.All(gap), ChildAlignment = UiAlign.MiddleLeft });
+        list.Add(new UiHorizontalLayout { Spacing = gap, Padding = Padding.All(inset), ChildAlignment = UiAlign.MiddleLeft });
 
         var buttonNode = UiBuild.Place("Button", root, new Vector2(stripOnTheLeft ? 1 : 0, 0.5f), Vector2.Zero, MenuFlagSize);
         var button = UiBuild.Button(buttonNode, FlagPath(LocalizationManager.GetCurrentLanguage()), soundId: "BUTTON_Click");
