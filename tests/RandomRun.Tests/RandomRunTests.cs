@@ -9,7 +9,8 @@ namespace RandomRun.Tests;
 
 public sealed class RandomRunTests
 {
-    // Twelve seeds, four for each start (0, 1 and 5 stored profiles): 108,000 random steps in all.
+    // Twelve seeds, four for each number of stored profiles (0, 1 and 5), at three window shapes and
+    // in English and French: 108,000 random steps in all, each run ending with a restart.
     private const int Seeds = 12;
     private const int EventsPerSeed = 9_000;
 
@@ -55,7 +56,7 @@ public sealed class RandomRunTests
         Assert.StartsWith("planted fault", report.Failure.Message, StringComparison.Ordinal);
         Assert.InRange(report.Shrunk!.Count, 1, Math.Min(20, report.Failure.Step + 1));
         Assert.Contains("RandomRuns.Replay(", report.Describe(), StringComparison.Ordinal);
-        var again = RandomRuns.Replay(report.Profiles, InputEvent.ParseAll(InputEvent.Format(report.Shrunk)), more);
+        var again = RandomRuns.Replay(report.Seed, InputEvent.ParseAll(InputEvent.Format(report.Shrunk)), more);
         Assert.Equal("error logged", again?.Invariant);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Persistence;
+using Engine.Platform;
 using Engine.Timing;
 using Engine.UI;
 using Kovra;
@@ -24,16 +25,15 @@ public sealed record Failure(string Invariant, string Message, int Step)
 /// The real application, headless, as families get it (no developer keys), started on the launch
 /// page with 0, 1 or 5 stored profiles and driven by random steps. After every step it checks what
 /// must always hold: no error in the log (exceptions are logged as errors), touches never blocked
-/// longer than the longest transition, the time scale at 1 outside a pause, the stored profiles
-/// readable and matching the ones in use. The "home" step takes the header's way home and checks
-/// that it reaches the home page within a few taps. Games and pages join by themselves: the run
-/// taps what is on screen, and <see cref="Catalogue"/> lists what it should reach.
+/// longer than the longest transition, one page shown at a time, the time scale at 1 outside a
+/// pause, the stored profiles readable and matching the ones in use, points and plays never going
+/// down. The "home" step takes the header's way home and checks that it reaches the home page
+/// within a few taps; the "restart" step kills the application and checks that its profiles come
+/// back. Games and pages join by themselves: the run taps what is on screen, goes to the
+/// catalogue's games, and <see cref="Catalogue"/> lists what it should reach.
 /// </summary>
 public sealed class AppRun : IDisposable
 {
-    /// <summary>Screen of the run, in pixels.</summary>
-    public static readonly Vector2 Screen = new(1280, 800);
-
     /// <summary>Frame length while a step waits.</summary>
     public const float WaitFrame = 1f / 30;
 
@@ -43,43 +43,72 @@ public sealed class AppRun : IDisposable
     /// <summary>Seconds the way home may wait for transitions in all.</summary>
     public const float HomeWaitLimit = 30;
 
+    private static readonly Vector2[] s_screens = [new(1280, 800), new(1024, 768), new(1920, 1080)];
+    private static readonly SystemLanguage[] s_languages = [SystemLanguage.English, SystemLanguage.French, SystemLanguage.Spanish, SystemLanguage.German];
+
+    private readonly Action<EngineContext>? m_more;
     private readonly List<Node> m_targets = [];
     private readonly List<Node> m_gameTargets = [];
     private readonly string[] m_lastSlotTexts = new string[Profile.SlotCount];
+    private readonly Dictionary<string, (int Total, Dictionary<string, int> Plays)> m_progress = new(StringComparer.Ordinal);
     private Failure? m_frameFailure;
     private float m_blockedSeconds;
     private int m_errorsSeen;
     private int m_step;
 
-    /// <summary>Starts the application with <paramref name="profiles"/> stored profiles.</summary>
-    public AppRun(int profiles, int appSeed = 1234, Action<EngineContext>? more = null)
+    /// <summary>
+    /// Starts the application as seed <paramref name="seed"/>'s run does: with 0, 1 or 5 stored
+    /// profiles, at one of three window shapes, in one of the four languages.
+    /// </summary>
+    public AppRun(int seed, Action<EngineContext>? more = null)
     {
-        Profiles = profiles;
-        Host = new HeadlessHost(ctx =>
-        {
-            KovraApplication.Register(ctx);
-            FakeAudio.Install(ctx);
-            StoredProfiles.Write(profiles);
-            more?.Invoke(ctx);
-        }, options: new HeadlessOptions { Seed = appSeed, ScreenSize = Screen, DevelopmentBuild = false });
-        Host.AfterFrame = OnFrame;
-        Host.RunFrames(3);
+        Seed = seed;
+        var s = Math.Abs(seed % 36);
+        Profiles = StoredProfiles.Counts[s % 3];
+        Screen = s_screens[s / 3 % 3];
+        Language = s_languages[s / 9 % 4];
+        m_more = more;
+        Host = Boot(null);
         var selection = Ui.m_Pages.OfType<Page_GameSelection>().FirstOrDefault();
         // The first visit's landscape travel is the longest time touches are blocked, then one second's rest.
         LongestTransition = (selection?.m_LandscapeScrollingDuration ?? 6) + 1 + 2;
         Record();
     }
 
+    // A fresh application on the given storage, or on the seed's stored profiles.
+    private HeadlessHost Boot(MemoryPreferenceStorage? storage)
+    {
+        var host = new HeadlessHost(ctx =>
+        {
+            KovraApplication.Register(ctx);
+            FakeAudio.Install(ctx);
+            if (storage == null) StoredProfiles.Write(Profiles);
+            m_more?.Invoke(ctx);
+        }, options: new HeadlessOptions { Seed = 1234, ScreenSize = Screen, Language = Language, DevelopmentBuild = false, Storage = storage });
+        host.AfterFrame = OnFrame;
+        host.RunFrames(3);
+        return host;
+    }
+
+    /// <summary>The seed whose start this run has.</summary>
+    public int Seed { get; }
+
     /// <summary>The number of profiles the run started with.</summary>
     public int Profiles { get; }
 
-    /// <summary>The headless application.</summary>
-    public HeadlessHost Host { get; }
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 Screen { get; }
+
+    /// <summary>The device's language.</summary>
+    public SystemLanguage Language { get; }
+
+    /// <summary>The headless application (a new one after each restart).</summary>
+    public HeadlessHost Host { get; private set; }
 
     /// <summary>Seconds touches may stay blocked.</summary>
     public float LongestTransition { get; }
 
-    /// <summary>Pages, popups, games and phases seen ("page:Home", "game:GAME_Memory", "phase:IntroStory_Memory", "popup:POPUP_GameLocked").</summary>
+    /// <summary>Pages, popups, games and phases seen ("page:Home", "game:GAME_Memory", "phase:GAME_Memory:play", "popup:POPUP_GameLocked").</summary>
     public HashSet<string> States { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Frames run so far.</summary>
@@ -87,9 +116,6 @@ public sealed class AppRun : IDisposable
 
     /// <summary>When set, every step is written there with the page, game and phase it led to.</summary>
     public TextWriter? Trace { get; set; }
-
-    /// <summary>Steps run so far.</summary>
-    public int Steps => m_step;
 
     private static UIManager Ui => UIManager.instance ?? throw new InvalidOperationException("The shell is not running.");
 
@@ -109,6 +135,7 @@ public sealed class AppRun : IDisposable
         try
         {
             if (e.Kind == InputKind.Home) failure = GoHome();
+            else if (e.Kind == InputKind.Restart) failure = Restart();
             else if (e.Kind == InputKind.Game) failure = GoToGame(e.A);
             else Do(e);
         }
@@ -141,13 +168,18 @@ public sealed class AppRun : IDisposable
                     Host.Tap(gatePopup.m_Button02!.Node);
                     break;
                 }
-                Host.Tap(ChooseTarget(e.A)?.Point ?? At(e.A, 1 - e.A));
+                Host.Tap(ChooseTarget(e.A) ?? At(e.A, 1 - e.A));
+                break;
+            case InputKind.DoubleTap:
+                var point = ChooseTarget(e.A) ?? At(e.A, 1 - e.A);
+                Host.Tap(point);
+                Host.Tap(point);
                 break;
             case InputKind.Point:
                 Host.Tap(At(e.A, e.B));
                 break;
             case InputKind.Drag:
-                Host.Drag(ChooseTarget(e.A)?.Point ?? At(e.A, 1 - e.A), At(e.B, e.C));
+                Host.Drag(ChooseTarget(e.A) ?? At(e.A, 1 - e.A), At(e.B, e.C));
                 break;
             case InputKind.Swipe:
                 Host.Swipe(At(e.A, e.B), At(e.C, e.D));
@@ -156,9 +188,7 @@ public sealed class AppRun : IDisposable
                 Host.Key(e.Key);
                 break;
             case InputKind.Type:
-                // A grown-up answers the parental gate when the step types a digit; a child types anything.
-                var gate = GenericPopup.instance is { Node.ActiveInHierarchy: true } p ? p.m_ParentalGateConfig : null;
-                Host.Type(gate != null && char.IsDigit(e.Text[0]) ? gate.m_ExpectedAnswer.ToString(System.Globalization.CultureInfo.InvariantCulture) : e.Text);
+                Host.Type(e.Text);
                 break;
             case InputKind.Wait:
                 // Waits run at 30 frames a second: half the work, and the application meets a slower machine too.
@@ -167,19 +197,20 @@ public sealed class AppRun : IDisposable
         }
     }
 
-    // In a game, nine taps in ten go to the game's own objects and the storyteller's buttons, so a child's play gets past the header's buttons.
-    private (Node Node, Vector2 Point)? ChooseTarget(float pick)
+    // In a game, nineteen taps in twenty go to the game's own objects and the storyteller's buttons (or
+    // anywhere, while none is there), so a child's play gets past the header's buttons.
+    private Vector2? ChooseTarget(float pick)
     {
         TouchTargets.Collect(m_targets);
-        if ((int)(pick * 1000) % 10 != 0 && GameRootNode() is { } root)
+        if ((int)(pick * 1000) % 20 != 0 && GameRootNode() is { } root)
         {
             m_gameTargets.Clear();
             var footer = MessageFooter.instance?.Node;
             foreach (var t in m_targets)
                 if (IsUnder(t, root) || (footer != null && IsUnder(t, footer))) m_gameTargets.Add(t);
-            if (TouchTargets.Choose(m_gameTargets, pick, Screen) is { } inGame) return inGame;
+            return TouchTargets.Choose(m_gameTargets, pick, Screen)?.Point ?? At(pick, 1 - pick);
         }
-        return TouchTargets.Choose(m_targets, pick, Screen);
+        return TouchTargets.Choose(m_targets, pick, Screen)?.Point;
     }
 
     private static bool IsUnder(Node node, Node root)
@@ -198,7 +229,7 @@ public sealed class AppRun : IDisposable
         return (page?.Node.GetInChildren<GameRoot>() ?? gm.m_3DGameContent?.GetInChildren<GameRoot>())?.Node;
     }
 
-    private static Vector2 At(float x, float y) => new(x * (Screen.X - 1), y * (Screen.Y - 1));
+    private Vector2 At(float x, float y) => new(x * (Screen.X - 1), y * (Screen.Y - 1));
 
     private void OnFrame(float seconds)
     {
@@ -218,6 +249,8 @@ public sealed class AppRun : IDisposable
                 m_errorsSeen = errors.Count;
                 return new("error logged", line.Message + "\n" + line.StackTrace, m_step);
             }
+        var shown = Ui.m_Pages.Distinct().Count(p => p.Node.ActiveInHierarchy);
+        if (shown > 1) return new("one page", $"{shown} pages are shown at once, on {PageName()}", m_step);
         if (Clock.TimeScale != 1 && Ui.m_PauseScreen is not { ActiveInHierarchy: true })
             return new("time scale", $"the time scale is {Clock.TimeScale} outside a pause, on {PageName()}", m_step);
         return CheckStoredProfiles();
@@ -254,7 +287,24 @@ public sealed class AppRun : IDisposable
                 return new("stored profiles", $"slot {slot} holds '{back.m_Name}' (id {back.m_Id}) but the profile in use there is '{used.m_Name}' (id {used.m_Id})", m_step);
             if (back.m_ActivitiesData.Count != gm.m_Games.Count)
                 return new("stored profiles", $"slot {slot} reads back {back.m_ActivitiesData.Count} game counters for {gm.m_Games.Count} games", m_step);
+            if (CheckProgress(back) is { } lost) return new("points and plays", $"'{back.m_Name}' {lost}", m_step);
         }
+        return null;
+    }
+
+    // Points earned and plays counted only ever grow, and points left never exceed points earned.
+    private string? CheckProgress(Profile p)
+    {
+        if (p.m_RemainingScore > p.m_TotalScore) return $"has {p.m_RemainingScore} points left of {p.m_TotalScore} earned";
+        var key = $"{p.m_Name}\u0001{p.m_Picture}\u0001{p.m_DateCreation:yyyyMMdd}";
+        var plays = p.m_ActivitiesData.ToDictionary(a => a.m_Name, a => a.m_RepetitionNumber, StringComparer.Ordinal);
+        if (m_progress.TryGetValue(key, out var before))
+        {
+            if (p.m_TotalScore < before.Total) return $"had earned {before.Total} points and now {p.m_TotalScore}";
+            foreach (var (game, count) in before.Plays)
+                if (plays.TryGetValue(game, out var now) && now < count) return $"had played {game} {count} times and now {now}";
+        }
+        m_progress[key] = (p.m_TotalScore, plays);
         return null;
     }
 
@@ -301,6 +351,26 @@ public sealed class AppRun : IDisposable
                 waited += 0.5f;
             }
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The application killed after its last frame (nothing more is saved) and started again on what
+    /// it had stored: the same profiles must come back, none set aside.
+    /// </summary>
+    private Failure? Restart()
+    {
+        var before = GameManager.instance!.m_Profiles.Select(p => p.m_Name).ToList();
+        var stored = ((MemoryPreferenceStorage)Host.Storage).Content;
+        Host.AfterFrame = null;
+        Host.Dispose();
+        Host = Boot(new MemoryPreferenceStorage { Content = stored?.ToArray() });
+        m_errorsSeen = 0;
+        m_blockedSeconds = 0;
+        Array.Clear(m_lastSlotTexts);
+        var after = GameManager.instance!.m_Profiles.Select(p => p.m_Name).ToList();
+        if (!before.SequenceEqual(after))
+            return new("restart", $"the profiles before ({string.Join(", ", before)}) came back as ({string.Join(", ", after)})", m_step);
         return null;
     }
 

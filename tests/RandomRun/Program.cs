@@ -20,18 +20,18 @@ for (var i = 0; i < args.Length; i++)
         case "--trace":
             // One seed's steps, each with the page, game and phase it led to.
             var traced = int.Parse(Next(), CultureInfo.InvariantCulture);
-            using (var run = new AppRun(RandomRuns.ProfilesFor(traced)) { Trace = Console.Out })
+            using (var run = new AppRun(traced) { Trace = Console.Out })
                 Console.WriteLine(run.Run(new TestKit.RandomInput.InputGenerator(traced).Take(perSeed))?.ToString() ?? "no failure");
             return 0;
         case "--replay":
-            // Steps from a file (one a line, as a failure prints them), with the profiles to start from.
+            // Steps from a file (one a line, as a failure prints them), from the start of a seed's run.
             var file = Next();
             var start = int.Parse(Next(), CultureInfo.InvariantCulture);
             using (var run = new AppRun(start) { Trace = Console.Out })
                 Console.WriteLine(run.Run(TestKit.RandomInput.InputEvent.ParseAll(File.ReadAllText(file)))?.ToString() ?? "no failure");
             return 0;
         case "--help":
-            Console.WriteLine("dotnet run -c Release --project tests/RandomRun -- [--seconds S | --events N] [--seed FIRST] [--per-seed N] [--trace SEED] [--replay FILE PROFILES]");
+            Console.WriteLine("dotnet run -c Release --project tests/RandomRun -- [--seconds S | --events N] [--seed FIRST] [--per-seed N] [--trace SEED] [--replay FILE SEED]");
             return 0;
         default: Console.Error.WriteLine($"Unknown option {args[i]} (see --help)."); return 2;
     }
@@ -60,9 +60,8 @@ while ((events == 0 || total < events) && (deadline == null || DateTime.UtcNow <
     seed++;
 }
 var elapsed = watch.Elapsed.TotalSeconds;
-RandomRun.AppRun? probe = null;
 IReadOnlyList<string> catalogue;
-using (probe = new AppRun(0)) catalogue = AppRun.Catalogue();
+using (new AppRun(0)) catalogue = AppRun.Catalogue();
 var missing = catalogue.Where(s => !states.Contains(s)).ToList();
 Console.WriteLine($"{total} events in {elapsed:0.0} s over {runs} seeds: {total / elapsed:0} events/s, {frames} frames ({frames / 60.0 / 3600:0.0} h of play)");
 Console.WriteLine($"{states.Count} states reached: {string.Join(", ", states)}");

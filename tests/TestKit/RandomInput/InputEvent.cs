@@ -9,6 +9,8 @@ public enum InputKind
 {
     /// <summary>A tap on one of the touch targets on screen, chosen by <see cref="InputEvent.A"/> (0 to 1) among them; a random point when there is none.</summary>
     Tap,
+    /// <summary>Two quick taps on the same touch target (chosen by A), as an impatient finger does.</summary>
+    DoubleTap,
     /// <summary>A tap at a point given as fractions of the screen (<see cref="InputEvent.A"/>, <see cref="InputEvent.B"/>).</summary>
     Point,
     /// <summary>A drag from a touch target (chosen by A) to a point (B, C as fractions of the screen).</summary>
@@ -25,6 +27,8 @@ public enum InputKind
     Home,
     /// <summary>The application's way to one of its games (chosen by A), as a child takes it; the run's owner knows the way.</summary>
     Game,
+    /// <summary>The application killed (nothing more saved) and started again on what it stored.</summary>
+    Restart,
 }
 
 /// <summary>
@@ -38,6 +42,7 @@ public readonly record struct InputEvent(InputKind Kind, float A = 0, float B = 
     public override string ToString() => Kind switch
     {
         InputKind.Tap => "tap " + F(A),
+        InputKind.DoubleTap => "double " + F(A),
         InputKind.Point => $"point {F(A)} {F(B)}",
         InputKind.Drag => $"drag {F(A)} {F(B)} {F(C)}",
         InputKind.Swipe => $"swipe {F(A)} {F(B)} {F(C)} {F(D)}",
@@ -46,6 +51,7 @@ public readonly record struct InputEvent(InputKind Kind, float A = 0, float B = 
         InputKind.Wait => "wait " + F(A),
         InputKind.Home => "home",
         InputKind.Game => "game " + F(A),
+        InputKind.Restart => "restart",
         _ => throw new InvalidOperationException(Kind.ToString()),
     };
 
@@ -65,6 +71,7 @@ public readonly record struct InputEvent(InputKind Kind, float A = 0, float B = 
         switch (word)
         {
             case "tap": { var n = N(1); return new(InputKind.Tap, n[0]); }
+            case "double": { var n = N(1); return new(InputKind.DoubleTap, n[0]); }
             case "point": { var n = N(2); return new(InputKind.Point, n[0], n[1]); }
             case "drag": { var n = N(3); return new(InputKind.Drag, n[0], n[1], n[2]); }
             case "swipe": { var n = N(4); return new(InputKind.Swipe, n[0], n[1], n[2], n[3]); }
@@ -73,6 +80,7 @@ public readonly record struct InputEvent(InputKind Kind, float A = 0, float B = 
             case "wait": { var n = N(1); return new(InputKind.Wait, n[0]); }
             case "home": return new(InputKind.Home);
             case "game": { var n = N(1); return new(InputKind.Game, n[0]); }
+            case "restart": return new(InputKind.Restart);
             default: throw new FormatException($"'{line}' is not a step.");
         }
     }
@@ -99,7 +107,7 @@ public readonly record struct InputEvent(InputKind Kind, float A = 0, float B = 
 
 /// <summary>
 /// Draws random steps from a seed: taps mostly on the targets on screen, some anywhere, drags,
-/// swipes, keys, typed text, waits, and now and then the way home or the way to a game. Values are drawn in thousandths
+/// swipes, keys, typed text, waits, and now and then the way home or the way to a game, and rarely a restart. Values are drawn in thousandths
 /// so the text form replays them exactly.
 /// </summary>
 public sealed class InputGenerator(int seed)
@@ -123,7 +131,8 @@ public sealed class InputGenerator(int seed)
         var roll = m_random.Next(1000);
         return roll switch
         {
-            < 430 => new(InputKind.Tap, U()),
+            < 390 => new(InputKind.Tap, U()),
+            < 430 => new(InputKind.DoubleTap, U()),
             < 500 => new(InputKind.Point, U(), U()),
             < 570 => new(InputKind.Drag, U(), U(), U()),
             < 610 => new(InputKind.Swipe, U(), U(), U(), U()),
@@ -131,7 +140,8 @@ public sealed class InputGenerator(int seed)
             < 720 => new(InputKind.Type, Text: TypedText()),
             < 980 => new(InputKind.Wait, WaitSeconds()),
             < 990 => new(InputKind.Game, U()),
-            _ => new(InputKind.Home),
+            < 999 => new(InputKind.Home),
+            _ => new(InputKind.Restart),
         };
     }
 
