@@ -125,7 +125,7 @@ public sealed class SynthesisStory_Memory : SynthesisStory
         m_InfoButton?.Node.SetActive(false);
     }
 
-    /// <summary>The first sequence tells the synthesis line of a grade alone.</summary>
+    /// <summary>The first sequence tells the synthesis line of a grade (then, when there is one, the line asking for the next arrow).</summary>
     public void GameOverSequence(int grade)
     {
         if (m_FirstSynthesisSequence == null) return;
