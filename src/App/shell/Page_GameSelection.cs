@@ -32,7 +32,7 @@ public sealed class Page_GameSelection : Page
     public GamePopup? m_GamePopup;
     /// <summary>The launcher that opened it.</summary>
     public GameLauncher? m_LastGameLauncherClicked;
-    /// <summary>Scroll hints.</summary>
+    /// <summary>The scroll arrows: buttons in the bottom corners, shown while there is more landscape on their side.</summary>
     public Node? m_LeftArrow, m_RightArrow;
 
     /// <summary>The landscape picture the launchers stand on (scrolled by <see cref="m_ScrollView"/>).</summary>
@@ -109,7 +109,7 @@ public sealed class Page_GameSelection : Page
     {
         if (m_Landscape == null || m_ScrollView.Viewport is not { } view) return;
         SoundSystem.instance?.PlayInterfaceSound(soundId);
-        var travel = m_Landscape.Rect.Width * m_Landscape.LocalScale.X - view.Rect.Width;
+        var travel = m_Landscape.Rect.Width - view.Rect.Width;
         if (travel <= 0) return;
         // Most of a screen, so the launcher at the edge stays in sight as a landmark.
         var target = Math.Clamp(ScrollValue + direction * view.Rect.Width * 0.8f / travel, 0, 1);
