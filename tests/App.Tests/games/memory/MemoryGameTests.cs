@@ -53,6 +53,8 @@ public sealed class MemoryGameTests
             Assert.Same(f.Synthesis.m_LockerClosed, f.Synthesis.m_SecondSequenceBackground!.Picture);
             Assert.False(f.Synthesis.m_InfoButton!.Node.ActiveSelf);
             Assert.False(f.Synthesis.m_ReplayButton!.Interactable);
+            // The header's "say it again" and the synthesis's "play again" do not share a picture.
+            Assert.NotSame(Kovra.Shell.Header.instance!.m_ButtonRefresh!.Image!.Picture, f.Synthesis.m_ReplayButton.Image!.Picture);
             Assert.Equal("+" + total, f.Game.m_PointsWonText!.Text);
             f.Host.RunSeconds(1.5f);
             var stored = f.Stored;
