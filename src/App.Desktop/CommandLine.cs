@@ -16,6 +16,7 @@ internal sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = CommandLine.DefaultFrames;
     public int? Seed { get; init; }
+    public bool ReportSaves { get; init; }
     public bool Help { get; init; }
 }
 
@@ -43,6 +44,8 @@ internal static class CommandLine
           --frames N             frames to draw before the screenshot (default: 5)
           --seed N               seed every random choice (card deals, gate questions, delays), so a
                                  --script run plays the same game every time (default: from the clock)
+          --report-saves         print a line before and after each write of the stored data, with
+                                 the hash of what is written (used by the kill test)
           --help                 show this help
 
         Exit codes: 0 done, 1 the run failed, 2 bad options, 3 no display.
@@ -113,6 +116,10 @@ internal static class CommandLine
                         throw new CommandLineException($"--frames needs a whole number of frames, 1 or more, not '{text}'");
                     options = options with { Frames = frames };
                     framesGiven = true;
+                    break;
+                case "--report-saves":
+                    NoValue();
+                    options = options with { ReportSaves = true };
                     break;
                 case "--seed":
                     var seedText = Value();

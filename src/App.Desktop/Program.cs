@@ -97,7 +97,7 @@ internal static class Program
         {
             context = EngineContext.Start(new EngineOptions
             {
-                PreferenceStorage = storage,
+                PreferenceStorage = options.ReportSaves ? new ReportingStorage(storage, output) : storage,
                 Platform = platform,
                 ContentRoot = content,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),

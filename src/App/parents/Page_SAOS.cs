@@ -62,7 +62,7 @@ public sealed class Page_SAOS : Page
     {
         foreach (var rect in m_RectTransformsToRefresh)
         {
-            Log.Info("REFRESH LAYOUT");
+            Log.Developer("REFRESH LAYOUT");
             UiLayout.RebuildNow(rect);
         }
         if (m_Content != null) UiLayout.RebuildNow(m_Content);

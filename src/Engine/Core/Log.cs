@@ -18,7 +18,31 @@ public readonly record struct LogLine(LogKind Kind, string Message, string Stack
 
 internal sealed class LogState
 {
+    private string? m_lastMessage;
+    private LogKind m_lastKind;
+    private int m_repeats;
+
     public event Action<LogLine>? Logged;
+
+    // A line the same as the one just written is counted instead of written again; the count is
+    // written before the next different line.
+    public bool CountRepeat(LogKind kind, string message)
+    {
+        if (kind == m_lastKind && message == m_lastMessage)
+        {
+            m_repeats++;
+            return true;
+        }
+        if (m_repeats > 0)
+        {
+            var repeats = m_repeats;
+            m_repeats = 0;
+            Write(m_lastKind, $"(the line above came {repeats.ToString(System.Globalization.CultureInfo.InvariantCulture)} more times)", null, null);
+        }
+        m_lastKind = kind;
+        m_lastMessage = message;
+        return false;
+    }
 
     public void Write(LogKind kind, string message, object? context, string? stack)
     {
@@ -31,7 +55,7 @@ internal sealed class LogState
 
 /// <summary>
 /// The application log with three levels. Messages may carry rich-text tags (left out of the
-/// installed build's log). Every line reaches the
+/// installed build's log, which also writes a repeated line once with its count). Every line reaches the
 /// subscribers of <see cref="MessageLogged"/> (the desktop host writes them to the console and a file).
 /// </summary>
 public static partial class Log
@@ -56,6 +80,12 @@ public static partial class Log
     /// <summary>Logs information.</summary>
     public static void Info(string message, object? context = null) => Write(LogKind.Info, message, context, null);
 
+    /// <summary>Logs information in a development build only (details the installed build's log does without).</summary>
+    public static void Developer(string message, object? context = null)
+    {
+        if (EngineContext.HasCurrent && EngineContext.Current.IsDevelopmentBuild) Write(LogKind.Info, message, context, null);
+    }
+
     /// <summary>Logs a warning.</summary>
     public static void Warning(string message, object? context = null) => Write(LogKind.Warning, message, context, null);
 
@@ -71,9 +101,19 @@ public static partial class Log
 
     private static void Write(LogKind kind, string message, object? context, string? stack)
     {
-        // The installed build's log is read as plain text: rich-text tags are left out of it.
-        if (EngineContext.HasCurrent && !EngineContext.Current.IsDevelopmentBuild) message = WithoutMarkup(message);
-        if (EngineContext.HasCurrent) EngineContext.Current.Log.Write(kind, message, context, stack);
-        else FallbackWriter?.Invoke(new LogLine(kind, message, stack ?? string.Empty, context));
+        if (!EngineContext.HasCurrent)
+        {
+            FallbackWriter?.Invoke(new LogLine(kind, message, stack ?? string.Empty, context));
+            return;
+        }
+        var ctx = EngineContext.Current;
+        // The installed build's log is read as plain text: rich-text tags are left out of it, and a
+        // line repeated (every frame, say) is written once with the number of repeats.
+        if (!ctx.IsDevelopmentBuild)
+        {
+            message = WithoutMarkup(message);
+            if (ctx.Log.CountRepeat(kind, message)) return;
+        }
+        ctx.Log.Write(kind, message, context, stack);
     }
 }

@@ -34,4 +34,20 @@ public sealed class LayeringTests
             .ToList();
         Assert.Empty(strays);
     }
+
+    [Fact]
+    public void The_application_reads_keys_through_the_developer_gate_except_the_keys_for_everyone()
+    {
+        // Escape (going back) is for everyone; every other key the application polls is a developer
+        // shortcut and goes through Engine.Input.DeveloperKeys, so a new game cannot forget the gate.
+        string[] forEveryone = ["shell/BackKey.cs"];
+        var app = Path.Combine(TestKit.ContentPaths.RepoRoot, "src", "App");
+        var polling = Directory.EnumerateFiles(app, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(f => System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(f), @"(?<!DeveloperKeys\.|\w)Keyboard\.(Held|Pressed|Released)\("))
+            .Select(f => Path.GetRelativePath(app, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(f => !forEveryone.Contains(f))
+            .ToList();
+        Assert.Empty(polling);
+    }
 }
