@@ -33,5 +33,9 @@ public static class IntendedLayout
             "the pencil sits on the corner of the child's picture; both open the same edition page"),
         new(LayoutFault.HiddenUnder, "*/ProfilesManagement/Places/Place*/Frame/Picture", "*/ProfilesManagement/Places/Place*/Frame/Ring",
             "the coloured ring is drawn round the child's picture, clear in its middle, and lets taps through to it"),
+        new(LayoutFault.Covered, "*/MonitorSymptoms/*", "*/MonitorSymptoms/FirstTime",
+            "the first visit's explanation covers the symptom hub on purpose until its OK button is pressed"),
+        new(LayoutFault.HiddenUnder, "*/MonitorSymptoms/*", "*/MonitorSymptoms/FirstTime/*",
+            "the first visit's explanation covers the symptom hub on purpose until its OK button is pressed"),
     ];
 }

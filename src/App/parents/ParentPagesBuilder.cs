@@ -31,11 +31,15 @@ internal static class ParentPagesBuilder
 
     // ---- Parent home ----
 
-    private sealed record HomeEntry(string Name, string Page, string Icon, string TitleId, string SubtitleId, Func<Page_ParentHome, string> Sound);
+    // A follow-up entry opens its page through the parent home (which asks for a profile first); the others open their page directly.
+    private sealed record HomeEntry(string Name, string Page, string Icon, string TitleId, string SubtitleId, Func<Page_ParentHome, string> Sound,
+        Action<Page_ParentHome>? Open = null);
 
     private static readonly HomeEntry[] HomeEntries =
     [
         new("Profiles", "ProfilesManagement", "parents/profiles", "PARENTS_Home_Profiles", "PARENTS_Home_ProfilesSub", p => p.m_ProfilesManagementButtonSoundId),
+        new("Symptoms", "MonitorSymptoms", "parents/symptoms", "PARENTS_Home_Symptoms", "PARENTS_Home_SymptomsSub", p => p.m_MonitorActivityButtonSoundId, p => p.OpenMonitorSymptoms()),
+        new("Activity", "MonitorActivity", "parents/activity", "PARENTS_Home_Activity", "PARENTS_Home_ActivitySub", p => p.m_MonitorActivityButtonSoundId, p => p.OpenMonitorActivity()),
         new("SleepApnea", "SAOS", "parents/sleep_apnea", "PARENTS_Home_SAOS", "PARENTS_Home_SAOSSub", p => p.m_SAOSButtonSoundId),
         new("Prevent", "PreventSAOS", "parents/prevent", "PARENTS_Home_Prevent", "PARENTS_Home_PreventSub", p => p.m_SAOSButtonSoundId),
         new("Instructions", "Instructions", "parents/instructions", "PARENTS_Home_Instructions", "PARENTS_Home_InstructionsSub", p => p.m_InstructionsButtonSoundId),
@@ -48,8 +52,7 @@ internal static class ParentPagesBuilder
 
     /// <summary>
     /// The parent home: a welcome line, then a grid of big buttons with an icon, a title and a
-    /// subtitle, and the version in the corner. The symptom and activity follow-up buttons join the
-    /// grid once their pages exist.
+    /// subtitle, and the version in the corner. The follow-up buttons ask for a profile first.
     /// </summary>
     public static Page_ParentHome BuildParentHome(Node pages, Dictionary<string, PageValue> values)
     {
@@ -63,11 +66,11 @@ internal static class ParentPagesBuilder
         var intro = UiBuild.Place("Intro", node, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(1640, 120));
         UiBuild.Text(intro, "PARENTS_Home_Intro", 40, Palette.Ink);
 
-        var grid = UiBuild.Place("Buttons", node, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1800, 560));
+        var grid = UiBuild.Place("Buttons", node, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1800, 570));
         grid.Add(new UiGridLayout
         {
-            CellSize = new Vector2(560, 260), Spacing = new Vector2(40, 40),
-            Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = UiAlign.MiddleCenter,
+            CellSize = HomeCell, Spacing = new Vector2(40, 30),
+            Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4, ChildAlignment = UiAlign.MiddleCenter,
         });
         foreach (var entry in HomeEntries) HomeButton(grid, page, entry, values[entry.Page]);
         // The language can be changed here too, and is remembered.
@@ -85,24 +88,33 @@ internal static class ParentPagesBuilder
         return page;
     }
 
+    private static readonly Vector2 HomeCell = new(420, 270);
+
+    // A tile: the icon on top, the title and a line under it.
     private static void HomeButton(Node grid, Page_ParentHome page, HomeEntry entry, PageValue target)
     {
         var node = UiNode.Create(entry.Name, grid);
-        node.Rect().SizeDelta = new Vector2(560, 260);
-        UiBuild.Button(node, "shell/button_white", soundId: entry.Sound(page));
-        node.Add(new ButtonPageLauncher { m_PageValueToOpen = target });
-        var icon = UiBuild.Image(UiBuild.Place("Icon", node, new Vector2(0, 0.5f), new Vector2(28, 8), new Vector2(190, 190)), entry.Icon);
+        node.Rect().SizeDelta = HomeCell;
+        var button = UiBuild.Button(node, "shell/button_white", soundId: entry.Open == null ? entry.Sound(page) : null);
+        if (entry.Open is { } open) button.OnClick.AddAuthored(() => open(page));
+        else node.Add(new ButtonPageLauncher { m_PageValueToOpen = target });
+        var icon = UiBuild.Image(UiBuild.Place("Icon", node, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(120, 120)), entry.Icon);
         icon.TouchTarget = false;
-        var title = UiBuild.Place("Title", node, new Vector2(0, 1), new Vector2(236, -36), new Vector2(296, 120));
-        UiBuild.Text(title, entry.TitleId, 44, Palette.Ink, UiAlign.LowerLeft, bold: true);
+        var title = UiBuild.Place("Title", node, new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(380, 60));
+        UiBuild.Text(title, entry.TitleId, 42, Palette.Ink, UiAlign.MiddleCenter, bold: true);
         var titleText = title.Get<UiText>()!;
         titleText.TouchTarget = false;
         titleText.BestFit = true;
         titleText.MinSize = 28;
-        titleText.MaxSize = 44;
-        var subtitle = UiBuild.Place("Subtitle", node, new Vector2(0, 1), new Vector2(236, -164), new Vector2(296, 96));
-        UiBuild.Text(subtitle, entry.SubtitleId, 30, Palette.InkSoft, UiAlign.UpperLeft);
-        subtitle.Get<UiText>()!.TouchTarget = false;
+        titleText.MaxSize = 42;
+        var subtitle = UiBuild.Place("Subtitle", node, new Vector2(0.5f, 1), new Vector2(0, -196), new Vector2(380, 64));
+        UiBuild.Text(subtitle, entry.SubtitleId, 28, Palette.InkSoft, UiAlign.UpperCenter);
+        var subtitleText = subtitle.Get<UiText>()!;
+        subtitleText.TouchTarget = false;
+        subtitleText.Wrap = true;
+        subtitleText.BestFit = true;
+        subtitleText.MinSize = 20;
+        subtitleText.MaxSize = 28;
     }
 
     // ---- Foldable information page ----

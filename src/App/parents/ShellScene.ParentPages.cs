@@ -29,6 +29,7 @@ public static partial class ShellScene
         BuildCreditsPage(pages, values);
         BuildBookPage(pages, values);
         BuildBookletGoodiesPage(pages, values);
+        FollowUpPagesBuilder.Build(pages, values);
         DeveloperTools.Build(pages.Root);
     }
 

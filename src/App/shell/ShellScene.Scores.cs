@@ -7,12 +7,10 @@ public static partial class ShellScene
 {
     /// <summary>
     /// The profile side of the shell: the score manager (with the developer's points keys) handed to
-    /// the game manager, and the symptom and treatment definitions that stored check-ups refer to,
-    /// loaded before any profile is read.
+    /// the game manager.
     /// </summary>
     private static partial void BuildScores(Node root)
     {
-        SymptomDefinitions.Current = SymptomCatalogue.Load();
         var scores = root.Add(new ScoreManager());
         root.Add(new AddScore());
         var game = root.Get<GameManager>();

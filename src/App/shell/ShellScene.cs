@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Kovra.Localization;
+using Kovra.Profiles;
 using Kovra.Sound;
 using Kovra.Widgets;
 
@@ -25,6 +26,8 @@ public static partial class ShellScene
         ArgumentNullException.ThrowIfNull(scene);
         var pageValues = PageCatalogue.Load();
         var catalogue = GameCatalogue.Load();
+        // Stored check-ups refer to the symptom and treatment definitions, and the follow-up pages list them.
+        SymptomDefinitions.Current = SymptomCatalogue.Load();
 
         var root = scene.Add(new Node("Shell"));
         root.Add<KeepAlive>();
