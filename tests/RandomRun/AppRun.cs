@@ -25,7 +25,8 @@ public sealed record Failure(string Invariant, string Message, int Step)
 /// The real application, headless, as families get it (no developer keys), started on the launch
 /// page with 0, 1 or 5 stored profiles and driven by random steps. After every step it checks what
 /// must always hold: no error in the log (exceptions are logged as errors), touches never blocked
-/// longer than the longest transition, one page shown at a time, the time scale at 1 outside a
+/// longer than the longest transition, one page shown at a time, the header's points those of the
+/// current child once counted, the time scale at 1 outside a
 /// pause, the stored profiles readable and matching the ones in use, points and plays never going
 /// down. The "home" step takes the header's way home and checks that it reaches the home page
 /// within a few taps; the "restart" step kills the application and checks that its profiles come
@@ -251,6 +252,10 @@ public sealed class AppRun : IDisposable
             }
         var shown = Ui.m_Pages.Distinct().Count(p => p.Node.ActiveInHierarchy);
         if (shown > 1) return new("one page", $"{shown} pages are shown at once, on {PageName()}", m_step);
+        if (Header.instance is { Node.ActiveInHierarchy: true, m_ChildScore.ActiveInHierarchy: true, m_Score: { } figure }
+            && GameManager.instance?.m_CurrentProfile is { } child && ScoreManager.instance is { m_ScoreIsBeingUpdated: false }
+            && figure.Text != child.m_RemainingScore.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            return new("points shown", $"the header shows {figure.Text} points but '{child.m_Name}' has {child.m_RemainingScore} left, on {PageName()}", m_step);
         if (Clock.TimeScale != 1 && Ui.m_PauseScreen is not { ActiveInHierarchy: true })
             return new("time scale", $"the time scale is {Clock.TimeScale} outside a pause, on {PageName()}", m_step);
         return CheckStoredProfiles();

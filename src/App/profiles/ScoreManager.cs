@@ -61,12 +61,22 @@ public sealed class ScoreManager : SceneComponent
         if (!m_Initialized) Initialize();
     }
 
-    /// <summary>Takes the current profile's points left and the header's figure; called whenever a profile becomes current.</summary>
+    /// <summary>
+    /// Takes the current profile's points left and the header's figure; called whenever a profile
+    /// becomes current. Points still counting for another child are written to that child at once,
+    /// and the figure shows the new child's points.
+    /// </summary>
     public void UpdateScoreValues()
     {
         var profile = GameManager.instance?.m_CurrentProfile;
-        if (profile != null) m_Score = profile.m_RemainingScore;
         m_ScoreText = Header.instance?.m_Score;
+        if (m_ChangeScoreCoroutine is { IsRunning: true } && m_RememberedChange is { Written: false } counting && counting.Owner != profile)
+        {
+            StopRoutine(m_ChangeScoreCoroutine);
+            Write(counting);
+            if (profile != null && m_ScoreText != null) m_ScoreText.Text = profile.m_RemainingScore.ToString(CultureInfo.InvariantCulture);
+        }
+        if (profile != null) m_Score = profile.m_RemainingScore;
     }
 
     /// <summary>Adds or spends points with a count of the given seconds; a change still counting is written at once first.</summary>
@@ -118,12 +128,14 @@ public sealed class ScoreManager : SceneComponent
     {
         if (change.Written) return;
         change.Written = true;
-        GameManager.instance?.EditScoreInCurrentProfile(change.Remove, change.Amount);
+        GameManager.EditScoreInProfile(change.Owner, change.Remove, change.Amount);
         m_ScoreIsBeingUpdated = false;
     }
 
+    // A change of points, for the child who was current when it started.
     private sealed class Change(bool remove, int amount)
     {
+        public Profile? Owner { get; } = GameManager.instance?.m_CurrentProfile;
         public bool Remove { get; } = remove;
         public int Amount { get; } = amount;
         public bool Written { get; set; }

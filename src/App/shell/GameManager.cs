@@ -161,9 +161,11 @@ public sealed partial class GameManager : SceneComponent
     private partial void OnCurrentProfileChanged();
 
     /// <summary>Adds points (to both totals) or spends them (remaining only), then stores the profile.</summary>
-    public void EditScoreInCurrentProfile(bool remove, int amount)
+    public void EditScoreInCurrentProfile(bool remove, int amount) => EditScoreInProfile(m_CurrentProfile, remove, amount);
+
+    /// <summary>The same for a given profile (points won by a child who is no longer the current one).</summary>
+    public static void EditScoreInProfile(Profile? p, bool remove, int amount)
     {
-        var p = m_CurrentProfile;
         if (p == null) return;
         // Totals stop at the largest stored number rather than wrapping round to negative points.
         if (remove) p.m_RemainingScore = ScoreManager.Saturated(p.m_RemainingScore, -(long)amount);

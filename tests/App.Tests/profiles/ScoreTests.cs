@@ -212,4 +212,24 @@ public sealed class ScoreTests
 
         Assert.Equal(plays, profile.GetActivityDataById(f.Game.m_Games[0].m_Id)!.m_RepetitionNumber);
     }
+
+    [Fact]
+    public void Points_still_counting_when_another_child_becomes_current_go_to_the_child_who_won_them()
+    {
+        using var f = new ShellFixture();
+        var winner = Child(f, 150, 100);
+        var other = new Profile(1, "Noé", "Profile_02", 1, f.Game.m_BonusSkitsOriginals) { m_TotalScore = 7, m_RemainingScore = 7 };
+        f.Game.m_Profiles.Add(other);
+        Scores.ChangeScore(false, 20, 1f);
+        f.Host.RunFrames(10);
+
+        // A quick child leaves the game and picks the other profile while the points still count.
+        f.Game.UpdateCurrentProfile(1);
+        f.Host.RunSeconds(2);
+
+        Assert.False(Scores.m_ScoreIsBeingUpdated);
+        Assert.Equal((170, 120), (winner.m_TotalScore, winner.m_RemainingScore));
+        Assert.Equal((7, 7), (other.m_TotalScore, other.m_RemainingScore));
+        Assert.Equal(7, Shown);
+    }
 }
