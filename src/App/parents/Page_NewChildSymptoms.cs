@@ -97,8 +97,8 @@ public sealed class Page_NewChildSymptoms : Page
         var popup = GenericPopup.instance;
         if (popup == null) return;
         if (TotalIsOnToggleNumberIsValid())
-            popup.Show(new PopupConfig(string.Empty, m_LocalizedIdPopupSelectionOK,
-                new PopupButtonConfig("POPUP_Yes", SaveAndGoToPreviousPage), new PopupButtonConfig("POPUP_No", null), null, true, string.Empty, null));
+            popup.Show(PopupConfig.Confirmation(string.Empty, m_LocalizedIdPopupSelectionOK,
+                new PopupButtonConfig("POPUP_Yes", SaveAndGoToPreviousPage), new PopupButtonConfig("POPUP_No")));
         else
             popup.Show(PopupConfig.Notice(m_LocalizedIdPopupSelectionNOK));
     }
