@@ -283,7 +283,7 @@ public sealed class AppRun : IDisposable
         {
             Profile back;
             try { back = ReadWithoutWriting(m_lastSlotTexts[slot]); }
-            catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException or ArgumentException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 return new("stored profiles", $"the text of slot {slot} cannot be read back ({e.Message}): {m_lastSlotTexts[slot]}", m_step);
             }
