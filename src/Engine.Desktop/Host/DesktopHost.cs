@@ -35,6 +35,10 @@ public sealed class DesktopHost : Game
     private volatile bool m_closeRequested;
     private Point m_windowedSize;
     private unsafe delegate* unmanaged<void> m_finishFrame;
+    private readonly FrameLimiter m_limiter = new(FramesPerSecond);
+
+    /// <summary>The most frames a second a window run draws, whatever the display's vertical sync does.</summary>
+    public const int FramesPerSecond = 60;
 
     /// <summary>
     /// Opens the window (shown by <see cref="RunWindow"/>) for an application whose loop is ready to
@@ -199,6 +203,8 @@ public sealed class DesktopHost : Game
     /// <inheritdoc />
     protected override void Update(GameTime gameTime)
     {
+        // Scripted and screenshot runs step a fixed time per frame and go as fast as they can draw.
+        if (m_options.FixedStep == null) m_limiter.Wait();
         if (m_closeRequested)
         {
             Finish(0);
