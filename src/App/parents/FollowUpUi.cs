@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Kovra.Localization;
+using Kovra.Profiles;
+using Kovra.Shell;
 using Kovra.Widgets;
 
 namespace Kovra.Parents;
@@ -14,6 +16,18 @@ namespace Kovra.Parents;
 /// </summary>
 internal static class FollowUpUi
 {
+    /// <summary>Shows a child's name, picture and colour on a name text, a picture and its frame (blank without a child).</summary>
+    public static void ShowChild(Profile? profile, UiText name, UiImage picture, UiImage frame)
+    {
+        var ui = UIManager.instance;
+        name.Text = profile?.m_Name ?? string.Empty;
+        var face = profile == null ? null : ui?.GetProfilPictureByName(profile.m_Picture);
+        picture.Picture = face;
+        picture.Color = face != null ? ColorF.White : ColorF.Clear;
+        var colors = ui?.m_ColorsForProfiles ?? [];
+        frame.Color = profile != null && profile.m_IdColor >= 0 && profile.m_IdColor < colors.Length ? colors[profile.m_IdColor] : ColorF.White;
+    }
+
     /// <summary>A tick box on the left of a wrapped label, the whole row a touch target.</summary>
     public static (Node Node, UiToggle Toggle, UiText Label) TickBox(string name, float width, float height, float textSize)
     {
@@ -91,12 +105,7 @@ internal static class FollowUpUi
     {
         var node = UiBuild.Place(name, parent, anchor, position, size);
         var text = UiBuild.Text(node, id, textSize, color ?? Palette.Ink, align, bold);
-        var ui = node.Get<UiText>()!;
-        ui.TouchTarget = false;
-        ui.BestFit = true;
-        ui.MinSize = textSize * 0.55f;
-        ui.MaxSize = textSize;
-        ui.Wrap = true;
+        Fit(node.Get<UiText>()!, textSize).Wrap = true;
         return text;
     }
 
@@ -105,11 +114,16 @@ internal static class FollowUpUi
         ColorF? color = null, UiAlign align = UiAlign.MiddleLeft, bool bold = false)
     {
         var node = UiBuild.Place(name, parent, anchor, position, size);
-        var text = UiBuild.PlainText(node, "", textSize, color ?? Palette.Ink, align, bold);
+        return Fit(UiBuild.PlainText(node, "", textSize, color ?? Palette.Ink, align, bold), textSize);
+    }
+
+    // A label's text: not a touch target, shrinking to fit its box down to a little over half its size.
+    private static UiText Fit(UiText text, float size)
+    {
         text.TouchTarget = false;
         text.BestFit = true;
-        text.MinSize = textSize * 0.55f;
-        text.MaxSize = textSize;
+        text.MinSize = size * 0.55f;
+        text.MaxSize = size;
         return text;
     }
 

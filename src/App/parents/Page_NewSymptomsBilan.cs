@@ -160,14 +160,7 @@ public abstract class BilanScreen : SceneComponent
     protected void ShowChild()
     {
         m_Date.Text = DateText.Format(Device.Now);
-        var profile = GameManager.instance?.m_CurrentProfile;
-        var ui = UIManager.instance;
-        m_ProfileName.Text = profile?.m_Name ?? string.Empty;
-        var picture = profile == null ? null : ui?.GetProfilPictureByName(profile.m_Picture);
-        m_ImageProfilPic.Picture = picture;
-        m_ImageProfilPic.Color = picture != null ? ColorF.White : ColorF.Clear;
-        var colors = ui?.m_ColorsForProfiles ?? [];
-        m_ImageFrame.Color = profile != null && profile.m_IdColor >= 0 && profile.m_IdColor < colors.Length ? colors[profile.m_IdColor] : ColorF.White;
+        FollowUpUi.ShowChild(GameManager.instance?.m_CurrentProfile, m_ProfileName, m_ImageProfilPic, m_ImageFrame);
     }
 
     /// <summary>Hides the screen.</summary>

@@ -81,13 +81,7 @@ public sealed class Page_SymptomsGraphic : Page
     {
         base.Initialize();
         var profile = GameManager.instance?.m_CurrentProfile;
-        var ui = UIManager.instance;
-        m_ProfilName.Text = profile?.m_Name ?? string.Empty;
-        var picture = profile == null ? null : ui?.GetProfilPictureByName(profile.m_Picture);
-        m_ProfilImage.Picture = picture;
-        m_ProfilImage.Color = picture != null ? ColorF.White : ColorF.Clear;
-        var colors = ui?.m_ColorsForProfiles ?? [];
-        m_ProfilFrameImage.Color = profile != null && profile.m_IdColor >= 0 && profile.m_IdColor < colors.Length ? colors[profile.m_IdColor] : ColorF.White;
+        FollowUpUi.ShowChild(profile, m_ProfilName, m_ProfilImage, m_ProfilFrameImage);
         m_ButtonDay.OnClick.ReplaceListeners(OnDayButton);
         m_ButtonNight.OnClick.ReplaceListeners(OnNightButton);
         InitializeSymptomColors();

@@ -39,13 +39,7 @@ public sealed class ProfileMonitorActivity : SceneComponent
         var profiles = GameManager.instance?.m_Profiles ?? [];
         m_Profile = index >= 0 && index < profiles.Count ? profiles[index] : null;
         m_ProfileName.Node.SetActive(m_Profile != null);
-        m_ProfileName.Text = m_Profile?.m_Name ?? string.Empty;
-        var ui = UIManager.instance;
-        var colors = ui?.m_ColorsForProfiles ?? [];
-        m_ProfileFrame.Color = m_Profile != null && m_Profile.m_IdColor >= 0 && m_Profile.m_IdColor < colors.Length ? colors[m_Profile.m_IdColor] : ColorF.White;
-        var picture = m_Profile == null ? null : ui?.GetProfilPictureByName(m_Profile.m_Picture);
-        m_ProfileImage.Picture = picture;
-        m_ProfileImage.Color = picture != null ? ColorF.White : ColorF.Clear;
+        FollowUpUi.ShowChild(m_Profile, m_ProfileName, m_ProfileImage, m_ProfileFrame);
         m_Button.Interactable = m_Profile != null;
         m_Button.OnClick.ReplaceListeners(() =>
         {
