@@ -185,6 +185,86 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_stay_cached_across_page_changes_until_the_byte_budget_drops_the_least_recently_drawn()
+    {
+        Picture Copy(string name)
+        {
+            var path = Path.Combine(m_dir, name + ".svg");
+            File.Copy(m_svg.SourcePath!, path);
+            return new Picture(name, path, new Vector2(100, 100));
+        }
+        var (a, b, c) = (Copy("a"), Copy("b"), Copy("c"));
+        var size = new Vector2(100, 100);   // a 128 by 128 texture: 64 KiB
+        Draw(_ => { }, frames: 2, eachFrame: (host, frame) =>
+        {
+            if (frame != 1) return;
+            using var pictures = new PictureCache(host.GraphicsDevice) { ByteBudget = 2 * 64 * 1024, Synchronous = true };
+            void Frame(Picture p)
+            {
+                Assert.NotNull(pictures.Get(p, size));
+                pictures.EndFrame();
+            }
+            Frame(a);
+            Frame(b);
+            pictures.TrimUnused();                      // a page change: both fit the budget and stay
+            Assert.Equal(2, pictures.TextureCount);
+            Frame(c);                                    // over budget: a, drawn longest ago, goes
+            Assert.Null(pictures.TextureSize(a));
+            Assert.NotNull(pictures.TextureSize(b));
+            Assert.Equal(2 * 64 * 1024, pictures.TextureBytes);
+
+            var before = pictures.Rasterizations;
+            Frame(b);
+            Assert.Equal(before, pictures.Rasterizations);
+            Frame(a);                                    // rasterised again; c is now the oldest and goes
+            Assert.Equal(before + 1, pictures.Rasterizations);
+            Assert.Null(pictures.TextureSize(c));
+
+            // A picture still drawn is never dropped, even alone over the budget.
+            Assert.NotNull(pictures.Get(a, new Vector2(400, 400)));
+            pictures.EndFrame();
+            pictures.TrimUnused();
+            Assert.Equal((512, 512), pictures.TextureSize(a));
+        });
+    }
+
+    [Fact]
+    public void Large_pictures_are_rasterised_on_a_worker_and_shown_once_ready()
+    {
+        Draw(_ => { }, frames: 2, eachFrame: (host, frame) =>
+        {
+            if (frame != 1) return;
+            using var pictures = new PictureCache(host.GraphicsDevice);
+            Assert.NotNull(pictures.Get(m_svg, new Vector2(100, 100)));  // small: at once, 128 px
+            var small = pictures.TextureSize(m_svg);
+
+            // Drawn large: the small texture stands in until the worker's 1024 px one is uploaded.
+            Assert.NotNull(pictures.Get(m_svg, new Vector2(1000, 1000)));
+            Assert.Equal(small, pictures.TextureSize(m_svg));
+            WaitFor(() => pictures.Get(m_svg, new Vector2(1000, 1000)) != null && pictures.TextureSize(m_svg) == (1024, 1024));
+
+            // A picture first drawn large is not drawn until it is ready; a saved frame waits for it.
+            var fresh = new Picture("fresh", m_svg.SourcePath, new Vector2(100, 100));
+            Assert.Null(pictures.Get(fresh, new Vector2(1000, 1000)));
+            var other = new Picture("other", m_svg.SourcePath, new Vector2(100, 100));
+            pictures.Synchronous = true;
+            Assert.NotNull(pictures.Get(other, new Vector2(1000, 1000)));
+            Assert.Equal((1024, 1024), pictures.TextureSize(other));
+            Assert.NotNull(pictures.Get(fresh, new Vector2(1000, 1000)));
+        });
+    }
+
+    private static void WaitFor(Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "the worker's picture never arrived");
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
     public void Drawing_a_steady_frame_allocates_no_managed_memory()
     {
         var list = new DrawList { Background = new ColorF(0, 0, 0) };

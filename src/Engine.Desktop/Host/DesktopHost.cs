@@ -258,7 +258,10 @@ public sealed class DesktopHost : Game
         var size = SurfaceSize;
         using var target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.DiscardContents);
         GraphicsDevice.SetRenderTarget(target);
-        renderer.Render(Context.DrawList);
+        // A saved frame shows every picture, even those still being rasterised on a worker.
+        renderer.Pictures.Synchronous = true;
+        try { renderer.Render(Context.DrawList); }
+        finally { renderer.Pictures.Synchronous = false; }
         var pixels = new Color[size.X * size.Y];
         target.GetData(pixels);
         GraphicsDevice.SetRenderTarget(null);

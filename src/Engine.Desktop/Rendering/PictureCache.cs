@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -8,14 +9,41 @@ namespace Engine.Desktop.Rendering;
 /// up to a size step (steps grow by 1.5 and 2 in turn, so a texture is at most twice the drawn size), and
 /// rasterised again when it is drawn larger than its texture, or for a whole frame at less than half of
 /// it (the window shrank). A PNG is decoded once at its own size. Each picture keeps one texture.
+/// Textures stay across page changes: <see cref="TrimUnused"/> drops pictures not drawn lately only while
+/// the textures are over their byte budget, least recently drawn first, so coming back to a page finds
+/// its pictures ready. Large rasterisations run on a worker thread: until one is ready the picture is
+/// drawn with the texture it had (or not at all), so a page's first frame does not wait for them.
 /// </summary>
 internal sealed class PictureCache(GraphicsDevice device) : IDisposable
 {
     private static readonly int[] s_steps = [8, 12, 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096];
 
+    private static readonly Comparison<(int LastUsedFrame, Picture Picture)> s_byLastUse = (a, b) => a.LastUsedFrame.CompareTo(b.LastUsedFrame);
+
     private readonly Dictionary<Picture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> m_removals = [];
+    private readonly List<(int LastUsedFrame, Picture Picture)> m_removals = [];
     private int m_frame;
+    private long m_textureBytes;
+
+    /// <summary>Rasterisations of more pixels than this run on a worker thread (a 512 by 512 picture does not).</summary>
+    internal const int BackgroundPixels = 1 << 19;
+
+    /// <summary>Picture files larger than this are opened on a worker thread.</summary>
+    internal const long LargeFileBytes = 32 << 10;
+
+    /// <summary>Once a frame has spent this long opening and rasterising pictures, the others load on workers.</summary>
+    internal const int FrameLoadingMilliseconds = 6;
+
+    private long m_loadingTicks;
+
+    /// <summary>Bytes of texture the cache keeps for pictures no longer drawn (192 MiB unless set).</summary>
+    public long ByteBudget { get; init; } = 192L << 20;
+
+    /// <summary>When true every picture is rasterised before it is drawn (screenshots show every picture).</summary>
+    public bool Synchronous { get; set; }
+
+    /// <summary>Bytes held by the textures.</summary>
+    public long TextureBytes => m_textureBytes;
 
     private sealed class Entry
     {
@@ -26,6 +54,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         public int LargestStepThisFrame = -1;
         public int ShrinkTo = -1;
         public int LastUsedFrame;
+        public Task<Loaded>? Pending;
     }
 
     /// <summary>Number of rasterisations done (tests and diagnostics).</summary>
@@ -46,7 +75,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     public (int Width, int Height)? TextureSize(Picture picture) =>
         m_entries.TryGetValue(picture, out var e) && e.Texture != null ? (e.Texture.Width, e.Texture.Height) : null;
 
-    /// <summary>The texture to draw a picture with at a size in pixels, or null when it cannot be shown.</summary>
+    /// <summary>The texture to draw a picture with at a size in pixels, or null when it cannot be shown (yet).</summary>
     public Texture2D? Get(Picture picture, System.Numerics.Vector2 drawnSize)
     {
         if (!m_entries.TryGetValue(picture, out var e))
@@ -56,7 +85,29 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         }
         if (e.Failed) return null;
         e.LastUsedFrame = m_frame;
-        if (e.Source == null && !Open(picture, e)) return null;
+        if (e.Pending != null)
+        {
+            if (!Synchronous && !e.Pending.IsCompleted) return e.Texture;
+            if (!FinishPending(picture, e)) return null;
+        }
+        if (e.Source == null)
+        {
+            if (picture.SourcePath == null)
+            {
+                e.Failed = true;
+                Log.Warning($"Picture '{picture.Name}' has no file and cannot be drawn.");
+                return null;
+            }
+            if (!Synchronous && (OverFrameBudget() || IsLargeFile(picture.SourcePath)))
+            {
+                e.Pending = LoadOnWorker(picture.SourcePath, drawnSize);
+                return null;
+            }
+            var started = Stopwatch.GetTimestamp();
+            var opened = Open(picture, e);
+            m_loadingTicks += Stopwatch.GetTimestamp() - started;
+            if (!opened) return null;
+        }
         var source = e.Source!;
 
         if (!source.IsVector)
@@ -72,9 +123,70 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         {
             e.ShrinkTo = -1;
             var (w, h) = RasterSize(source.NativeSize, wanted);
+            if (!Synchronous && ((long)w * h > BackgroundPixels || OverFrameBudget()))
+            {
+                e.Pending = RasterizeOnWorker(source, w, h, wanted);
+                return e.Texture;
+            }
+            var started = Stopwatch.GetTimestamp();
             Upload(e, source.Rasterize(w, h), wanted);
+            m_loadingTicks += Stopwatch.GetTimestamp() - started;
         }
         return e.Texture;
+    }
+
+    private sealed record Loaded(PictureSource? Source, PixelImage Image, int Step);
+
+    // Started apart from Get so that the closures are allocated only when a worker is used.
+    private static Task<Loaded> LoadOnWorker(string path, System.Numerics.Vector2 drawnSize) => Task.Run(() => Load(path, drawnSize));
+
+    private static Task<Loaded> RasterizeOnWorker(PictureSource source, int width, int height, int step) =>
+        Task.Run(() => new Loaded(null, source.Rasterize(width, height), step));
+
+    // Opens a picture and rasterises it at the size it is drawn at (on a worker thread).
+    private static Loaded Load(string path, System.Numerics.Vector2 drawnSize)
+    {
+        var source = PictureSource.Open(path);
+        try
+        {
+            if (!source.IsVector) return new Loaded(source, source.Rasterize(0, 0), 0);
+            var step = StepFor(source.NativeSize, drawnSize);
+            var (w, h) = RasterSize(source.NativeSize, step);
+            return new Loaded(source, source.Rasterize(w, h), step);
+        }
+        catch
+        {
+            source.Dispose();
+            throw;
+        }
+    }
+
+    private bool OverFrameBudget() => m_loadingTicks > Stopwatch.Frequency * FrameLoadingMilliseconds / 1000;
+
+    private static bool IsLargeFile(string path)
+    {
+        try { return new FileInfo(path).Length > LargeFileBytes; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    // Uploads what a worker made; false when it failed (the picture is then not drawn again).
+    private bool FinishPending(Picture picture, Entry e)
+    {
+        var pending = e.Pending!;
+        e.Pending = null;
+        try
+        {
+            var loaded = pending.GetAwaiter().GetResult();
+            if (loaded.Source != null) e.Source = loaded.Source;
+            Upload(e, loaded.Image, loaded.Step);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            e.Failed = true;
+            Log.Error($"Picture '{picture.SourcePath}' could not be loaded: {ex.Message}");
+            return false;
+        }
     }
 
     /// <summary>Ends a frame: pictures drawn all frame long at under half their texture's size shrink next time.</summary>
@@ -87,34 +199,44 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             e.LargestStepThisFrame = -1;
         }
         m_frame++;
+        m_loadingTicks = 0;
+        if (m_textureBytes > ByteBudget) TrimUnused();
     }
 
-    /// <summary>Drops the textures of pictures not drawn in the last frame.</summary>
+    /// <summary>
+    /// Drops pictures not drawn in the last frame, least recently drawn first, until the textures fit
+    /// their byte budget (pictures still drawn are never dropped, whatever their size).
+    /// </summary>
     public void TrimUnused()
     {
+        if (m_textureBytes <= ByteBudget) return;
         m_removals.Clear();
         foreach (var (picture, e) in m_entries)
-            if (e.LastUsedFrame < m_frame - 1) m_removals.Add(picture);
-        foreach (var picture in m_removals)
+            if (e.LastUsedFrame < m_frame - 1 && e.Pending == null) m_removals.Add((e.LastUsedFrame, picture));
+        m_removals.Sort(s_byLastUse);
+        foreach (var (_, picture) in m_removals)
         {
+            if (m_textureBytes <= ByteBudget) break;
             var e = m_entries[picture];
-            e.Texture?.Dispose();
+            DropTexture(e);
             e.Source?.Dispose();
             m_entries.Remove(picture);
         }
     }
 
+    private void DropTexture(Entry e)
+    {
+        if (e.Texture == null) return;
+        m_textureBytes -= 4L * e.Texture.Width * e.Texture.Height;
+        e.Texture.Dispose();
+        e.Texture = null;
+    }
+
     private static bool Open(Picture picture, Entry e)
     {
-        if (picture.SourcePath == null)
-        {
-            e.Failed = true;
-            Log.Warning($"Picture '{picture.Name}' has no file and cannot be drawn.");
-            return false;
-        }
         try
         {
-            e.Source = PictureSource.Open(picture.SourcePath);
+            e.Source = PictureSource.Open(picture.SourcePath!);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -127,10 +249,11 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
 
     private void Upload(Entry e, PixelImage image, int step)
     {
-        e.Texture?.Dispose();
+        DropTexture(e);
         var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
         texture.SetData(image.Pixels);
         e.Texture = texture;
+        m_textureBytes += 4L * image.Width * image.Height;
         e.Step = step;
         Rasterizations++;
     }
@@ -158,9 +281,13 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     {
         foreach (var e in m_entries.Values)
         {
+            // A worker may still be drawing with the source.
+            try { e.Pending?.Wait(); }
+            catch (AggregateException) { }
             e.Texture?.Dispose();
             e.Source?.Dispose();
         }
         m_entries.Clear();
+        m_textureBytes = 0;
     }
 }
