@@ -72,10 +72,16 @@ public sealed class AudioClip
                 long total;
                 try
                 {
-                    using var reader = new VorbisReader(path);
-                    channels = reader.Channels;
-                    rate = reader.SampleRate;
-                    total = reader.TotalSamples;
+                    // Scanning the pages is much quicker than setting up a decoder; the decoder reads
+                    // whatever the scan does not recognise (and says what is wrong with it).
+                    if (OggVorbisInfo.Read(path) is { } info) (channels, rate, total) = info;
+                    else
+                    {
+                        using var reader = new VorbisReader(path);
+                        channels = reader.Channels;
+                        rate = reader.SampleRate;
+                        total = reader.TotalSamples;
+                    }
                 }
                 catch (Exception e) when (e is not IOException and not UnauthorizedAccessException)
                 {
