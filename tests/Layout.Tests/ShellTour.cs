@@ -56,7 +56,7 @@ public sealed class ChildPagesTour : IScreenTour
         GenericPopup.instance!.Close();
 
         // The other notices the child's pages show, the home page's reminders to the grown-ups among them.
-        foreach (var text in new[] { "POPUP_GameLocked", "HOME_NoBilanReminder", "HOME_BilanReminder", "POPUP_ProfileUnreadable" })
+        foreach (var text in new[] { "POPUP_GameLocked", "HOME_NoBilanReminder", "HOME_BilanReminder", "POPUP_ProfileUnreadable", "POPUP_DataSetAside", "POPUP_SaveFailed" })
         {
             GenericPopup.instance.Show(PopupConfig.Notice(text));
             app.Host.Frame();
@@ -87,8 +87,17 @@ public sealed class ParentPagesTour : IScreenTour
     public IEnumerable<Screen> Visit(LayoutApp app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        app.Show<Page_ParentHome>("ParentHome");
+        var parentHome = app.Show<Page_ParentHome>("ParentHome");
         yield return new("parent home", Audience.Parent);
+        // The button that brings back profiles kept aside shows only when a copy holds some.
+        parentHome.m_RestoreButton!.Node.SetActive(true);
+        app.Host.Frame();
+        yield return new("parent home, profiles to bring back", Audience.Parent);
+        parentHome.AskRestore();
+        app.Host.RunSeconds(0.5f);
+        yield return new("bring back question", Audience.Parent);
+        GenericPopup.instance!.Close();
+        parentHome.RefreshRestoreButton();
 
         app.Show<Page_ProfilesManagement>("ProfilesManagement");
         yield return new("profiles, five children", Audience.Parent);
