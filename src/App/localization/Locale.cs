@@ -84,7 +84,9 @@ public sealed class LocalizationData
         return m_index.GetValueOrDefault(id);
     }
 
-    private static readonly XmlSerializer s_serializer = new(typeof(LocalizationData));
+    // Building a serializer generates code at run time (a large share of start-up), so the table is
+    // read by hand and the serializer is made only to write a table.
+    private static readonly Lazy<XmlSerializer> s_serializer = new(() => new XmlSerializer(typeof(LocalizationData)));
 
     /// <summary>Reads a table from a file; none when the document's root is not a table.</summary>
     public static LocalizationData? Load(string path)
@@ -93,19 +95,71 @@ public sealed class LocalizationData
         return Load(stream, path);
     }
 
-    /// <summary>Reads a table from a stream; none when the document's root is not a table.</summary>
+    /// <summary>
+    /// Reads a table from a stream; none when the document's root is not a table. Elements the table
+    /// does not know are skipped and missing texts are empty.
+    /// </summary>
     public static LocalizationData? Load(Stream stream, string name = "table")
     {
-        using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true, IgnoreProcessingInstructions = true };
+        using var reader = XmlReader.Create(stream, settings);
         try
         {
-            if (!s_serializer.CanDeserialize(reader)) return null;
-            return s_serializer.Deserialize(reader) as LocalizationData;
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "DataSet" || reader.NamespaceURI.Length != 0) return null;
+            var locales = new List<Locale>();
+            ForEachChild(reader, () =>
+            {
+                if (reader.LocalName != "Items" || reader.NamespaceURI.Length != 0) { reader.Skip(); return; }
+                ForEachChild(reader, () =>
+                {
+                    if (reader.LocalName != "Item" || reader.NamespaceURI.Length != 0) { reader.Skip(); return; }
+                    locales.Add(ReadLocale(reader));
+                });
+            });
+            return new LocalizationData { Locales = [.. locales] };
         }
-        catch (InvalidOperationException e)
+        catch (XmlException e)
         {
-            Log.Error($"The localization table '{name}' could not be read: {e.InnerException?.Message ?? e.Message}");
+            Log.Error($"The localization table '{name}' could not be read: {e.Message}");
             return null;
+        }
+    }
+
+    private static Locale ReadLocale(XmlReader reader)
+    {
+        var locale = new Locale();
+        ForEachChild(reader, () =>
+        {
+            if (reader.NamespaceURI.Length != 0) { reader.Skip(); return; }
+            switch (reader.LocalName)
+            {
+                case "Id": locale.Id = reader.ReadElementContentAsString(); break;
+                case "French": locale.French = reader.ReadElementContentAsString(); break;
+                case "English": locale.English = reader.ReadElementContentAsString(); break;
+                case "Spanish": locale.Spanish = reader.ReadElementContentAsString(); break;
+                case "German": locale.German = reader.ReadElementContentAsString(); break;
+                default: reader.Skip(); break;
+            }
+        });
+        return locale;
+    }
+
+    // Runs an action on each child element of the element the reader is on (the action reads or skips
+    // it; loose text between elements is ignored), then leaves the reader after the element's end.
+    private static void ForEachChild(XmlReader reader, Action child)
+    {
+        var empty = reader.IsEmptyElement;
+        reader.Read();
+        if (empty) return;
+        while (true)
+        {
+            switch (reader.MoveToContent())
+            {
+                case XmlNodeType.Element: child(); break;
+                case XmlNodeType.EndElement: reader.ReadEndElement(); return;
+                case XmlNodeType.None: return;
+                default: reader.Skip(); break;
+            }
         }
     }
 
@@ -113,6 +167,6 @@ public sealed class LocalizationData
     public void Save(string path)
     {
         using var writer = XmlWriter.Create(path, new XmlWriterSettings { Indent = true, Encoding = new System.Text.UTF8Encoding(false) });
-        s_serializer.Serialize(writer, this);
+        s_serializer.Value.Serialize(writer, this);
     }
 }
