@@ -259,6 +259,7 @@ public sealed class DesktopHost : Game
         using var target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.DiscardContents);
         GraphicsDevice.SetRenderTarget(target);
         // A saved frame shows every picture, even those still being rasterised on a worker.
+        renderer.LoadPictures(Context.DrawList);
         renderer.Pictures.Synchronous = true;
         try { renderer.Render(Context.DrawList); }
         finally { renderer.Pictures.Synchronous = false; }

@@ -60,6 +60,20 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Drops textures of pictures that were not drawn lately.</summary>
     public void ReleaseUnused() => Pictures.TrimUnused();
 
+    /// <summary>Loads every picture a list draws, the missing ones side by side on worker threads, and waits for them.</summary>
+    public void LoadPictures(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        Pictures.AllOnWorkers = true;
+        try
+        {
+            foreach (ref readonly var c in list.Commands)
+                if (c.Kind == DrawKind.Quad && c.Picture != null) Pictures.Get(c.Picture, DrawnSize(c));
+        }
+        finally { Pictures.AllOnWorkers = false; }
+        Pictures.FinishAll();
+    }
+
     /// <summary>Draws a list onto the current render target (the window when none is set).</summary>
     public void Render(DrawList list)
     {
@@ -100,14 +114,16 @@ public sealed class DrawListRenderer : IDisposable
         Pictures.EndFrame();
     }
 
+    private static System.Numerics.Vector2 DrawnSize(in DrawCommand c) =>
+        c.PictureSize.X > 0 && c.PictureSize.Y > 0 ? c.PictureSize : c.Picture!.NativeSize;
+
     private void Quad(in DrawCommand c)
     {
         Texture2D texture;
         if (c.Picture == null) texture = m_white;
         else
         {
-            var size = c.PictureSize.X > 0 && c.PictureSize.Y > 0 ? c.PictureSize : c.Picture.NativeSize;
-            var t = Pictures.Get(c.Picture, size);
+            var t = Pictures.Get(c.Picture, DrawnSize(c));
             if (t == null) return;
             texture = t;
         }

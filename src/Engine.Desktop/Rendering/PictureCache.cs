@@ -42,6 +42,16 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     /// <summary>When true every picture is rasterised before it is drawn (screenshots show every picture).</summary>
     public bool Synchronous { get; set; }
 
+    /// <summary>When true every picture not ready is loaded on a worker (see <see cref="FinishAll"/>).</summary>
+    public bool AllOnWorkers { get; set; }
+
+    /// <summary>Waits for every picture being loaded on a worker and uploads it.</summary>
+    public void FinishAll()
+    {
+        foreach (var (picture, e) in m_entries)
+            if (e.Pending != null) FinishPending(picture, e);
+    }
+
     /// <summary>Bytes held by the textures.</summary>
     public long TextureBytes => m_textureBytes;
 
@@ -161,7 +171,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         }
     }
 
-    private bool OverFrameBudget() => m_loadingTicks > Stopwatch.Frequency * FrameLoadingMilliseconds / 1000;
+    private bool OverFrameBudget() => AllOnWorkers || m_loadingTicks > Stopwatch.Frequency * FrameLoadingMilliseconds / 1000;
 
     private static bool IsLargeFile(string path)
     {
