@@ -71,6 +71,61 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     private readonly List<Voice> m_ending = [];
     private readonly Dictionary<AudioClip, Entry> m_effects = [];
     private readonly List<Entry> m_retired = [];
+    private readonly List<PendingVoice> m_pending = [];
+
+    /// <summary>
+    /// Looping clips longer than this (music) that are not decoded yet are decoded on a worker thread, and
+    /// their voice starts once they are: the frame that starts them does not wait for the decoder.
+    /// </summary>
+    private const float DecodeAsideSeconds = 5;
+
+    // A voice whose clip is being decoded: what is asked of it meanwhile is applied when it starts.
+    private sealed class PendingVoice(AudioClip clip, float volume, bool loop, Task<byte[]?> decoding) : IAudioVoice
+    {
+        public readonly AudioClip Clip = clip;
+        public readonly Task<byte[]?> Decoding = decoding;
+        public float Volume = volume;
+        public bool Loop = loop;
+        public bool Paused;
+        public bool Stopped;
+        public IAudioVoice? Started;
+
+        public void SetVolume(float volume)
+        {
+            Volume = volume;
+            Started?.SetVolume(volume);
+        }
+
+        public void SetLoop(bool loop)
+        {
+            Loop = loop;
+            Started?.SetLoop(loop);
+        }
+
+        public void Pause()
+        {
+            Paused = true;
+            Started?.Pause();
+        }
+
+        public void Resume()
+        {
+            Paused = false;
+            Started?.Resume();
+        }
+
+        public void Stop()
+        {
+            Stopped = true;
+            Started?.Stop();
+        }
+
+        public void End()
+        {
+            Stopped = true;
+            Started?.End();
+        }
+    }
     private bool m_reportedLimit;
 
     /// <inheritdoc />
@@ -87,7 +142,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var entry = EffectFor(clip);
+        if (loop && !clip.IsDecoded && clip.Length > DecodeAsideSeconds && !m_effects.ContainsKey(clip))
+        {
+            var pending = new PendingVoice(clip, volume, loop, Task.Run(() => Pcm16(clip)));
+            m_pending.Add(pending);
+            return pending;
+        }
+        return Start(EffectFor(clip, null), volume, loop);
+    }
+
+    private IAudioVoice Start(Entry? entry, float volume, bool loop)
+    {
         if (entry == null) return SilentVoice.Instance;
         SoundEffectInstance instance;
         try
@@ -110,6 +175,15 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <inheritdoc />
     public void Update()
     {
+        for (var i = m_pending.Count - 1; i >= 0; i--)
+        {
+            var p = m_pending[i];
+            if (!p.Decoding.IsCompleted) continue;
+            m_pending.RemoveAt(i);
+            if (p.Stopped) continue;
+            p.Started = Start(EffectFor(p.Clip, p.Decoding.Result), p.Volume, p.Loop);
+            if (p.Paused) p.Started.Pause();
+        }
         // Clips whose time is up finish on the device, then are freed (or cut after a short grace).
         var now = m_clock.Elapsed.TotalSeconds;
         for (var i = m_ending.Count - 1; i >= 0; i--)
@@ -138,7 +212,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             }
     }
 
-    private Entry? EffectFor(AudioClip clip)
+    // The clip's samples as 16-bit PCM, or null when they cannot be had.
+    private static byte[]? Pcm16(AudioClip clip)
+    {
+        var data = clip.Data();
+        return data == null || clip.Samples == 0 ? null : Pcm.ToStereoOrMono16(data, clip.Channels, out _);
+    }
+
+    private Entry? EffectFor(AudioClip clip, byte[]? decoded)
     {
         if (m_effects.TryGetValue(clip, out var entry))
         {
@@ -148,11 +229,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             else m_retired.Add(entry);
             m_effects.Remove(clip);
         }
-        var data = clip.Data();
-        if (data == null || clip.Samples == 0) return null;
-        var pcm = Pcm.ToStereoOrMono16(data, clip.Channels, out var outChannels);
+        var pcm = decoded ?? Pcm16(clip);
+        if (pcm == null) return null;
         var effect = new SoundEffect(pcm, 0, pcm.Length, clip.Frequency,
-            outChannels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0) { Name = clip.Name };
+            clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0) { Name = clip.Name };
         entry = new Entry(effect, clip.Version);
         m_effects[clip] = entry;
         return entry;
