@@ -28,6 +28,7 @@ public static class KovraApplication
         Scenes.Register(0, ShellScene.Path, ShellScene.Build, "shell");
         Scenes.Register(1, Kovra.Games.Stories.MartinStoryScene.Path, Kovra.Games.Stories.MartinStoryScene.Build, "martin-story");
         Scenes.Register(2, Kovra.Games.Stories.MartinAdviceScene.Path, Kovra.Games.Stories.MartinAdviceScene.Build, "martin-advice");
+        Scenes.Register(20, Kovra.Bonus.BonusScene.Path, Kovra.Bonus.BonusScene.Build, "bonus");
         Scenes.Register(8, "Scenes/Games/Memory", Kovra.Games.Memory.MemoryScene.Build, "memory");
         Scenes.Register(99, TestGameScene.Path, TestGameScene.Build, "testgame");
         Scenes.Register(90, "Scenes/Showcase", Showcase.ShowcaseScene.Build, "showcase");

@@ -120,12 +120,14 @@ public sealed class AppRun : IDisposable
 
     private static UIManager Ui => UIManager.instance ?? throw new InvalidOperationException("The shell is not running.");
 
-    /// <summary>What the run should reach: every page of the shell and every game of the catalogue whose scene is in the build.</summary>
+    /// <summary>What the run should reach: every page of the shell, every game of the catalogue whose scene is in the build, and the bonus area.</summary>
     public static IReadOnlyList<string> Catalogue()
     {
         var states = new List<string>();
         foreach (var page in Ui.m_Pages.Select(p => p.m_PageValue?.Name).Distinct()) if (page != null) states.Add("page:" + page);
         foreach (var game in PlayableGames()) states.Add("game:" + game.m_Id);
+        // The bonus area, opened from the header of the child pages.
+        if (Header.instance?.m_BonusGame is { } bonus && Scenes.Lookup(bonus.m_ScenePath) != null) states.Add("game:" + bonus.m_Id);
         return states;
     }
 

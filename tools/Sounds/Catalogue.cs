@@ -81,6 +81,14 @@ internal static class Catalogue
                 Mix(0.5, (0, Voice.Whoosh(n, 0.36, 1800, 300, 0.9), 1), (0.04, Voice.Blip(300, 140, 0.28, 0.006, 0.1), 0.5))),
             new("ENFANT_Bonus", Kind.Interface, "bonus button: a quick rising sparkle of small bells", _ =>
                 Finish.Room(Mix(1.4, Arpeggio([C6, D6, E6, G6, A6, C7], 0.045, f => Voice.Bell(f, 0.8, 0.22, 1.1), 0.85)), 0.22, false)),
+            new("BONUS_LockedBonus", Kind.Interface, "a bonus still to buy is pressed: a soft padlock 'clink-clonk'", _ =>
+                Mix(0.45, (0, Voice.Marimba(F(A5), 0.3), 0.8), (0.09, Voice.Marimba(F(E5), 0.35), 0.7))),
+            new("BONUS_UnlockBonus", Kind.Interface, "a skit or an object is bought: a padlock springs open and bells ring up", _ =>
+                Finish.Room(Mix(1.3, (0, Voice.Blip(300, 700, 0.1, 0.003, 0.04), 0.8), (0.06, Voice.Bell(F(E6), 0.9, 0.25, 1.0), 0.7), (0.13, Voice.Bell(F(G6), 0.9, 0.25, 1.0), 0.5), (0.2, Voice.Bell(F(C7), 0.9, 0.25, 1.0), 0.35)), 0.2, false)),
+            new("BONUS_Drop1", Kind.Interface, "an object is set down in a skit: a soft round 'plop'", _ =>
+                Mix(0.35, (0, Voice.Blip(520, 260, 0.12, 0.003, 0.05), 1), (0.03, Voice.Marimba(F(C5), 0.3), 0.35))),
+            new("BONUS_Drop5", Kind.Interface, "an object is picked up: a light rising 'bloop'", _ =>
+                Mix(0.3, (0, Voice.Blip(360, 820, 0.12, 0.003, 0.045), 1), (0.04, Voice.Kalimba(F(E6), 0.25, 0.06), 0.3))),
             new("FOOTER_Cue", Kind.Interface, "the footer's next button becomes available: two soft bell notes", _ =>
                 Finish.Room(Mix(1.2, (0, Voice.Bell(F(E6), 1.0, 0.3, 0.9), 0.7), (0.13, Voice.Bell(F(A6), 1.0, 0.3, 0.9), 0.55)), 0.18, false)),
             new("AddPoints", Kind.Interface, "points are added: a run of rising ticks", _ =>

@@ -121,6 +121,9 @@ public sealed class Profile
                 CheckBonusSkitData(skit);
                 skits.Add(skit);
             }
+        // A profile stored before a skit joined the catalogue (or before there were skits) gets it, not bought.
+        foreach (var original in GameManager.instance?.m_BonusSkitsOriginals ?? [])
+            if (!skits.Any(s => s.m_Id == original.m_Id)) skits.Add(CopyOf(original));
         m_BonusSkitsUsed = SortSkits(skits);
 
         m_ChildSymptoms = pieces.Length > 2 ? ChildSymptoms.Deserialize(pieces[2]) : null;

@@ -48,6 +48,12 @@ public sealed class ScoreManager : SceneComponent
 
     private bool m_Initialized;
 
+    /// <summary>
+    /// The points left once every change started has been written: the current profile's points left
+    /// while nothing is being counted, the figure being counted towards otherwise.
+    /// </summary>
+    public int? PointsToCome => m_ScoreIsBeingUpdated ? m_Score : GameManager.instance?.m_CurrentProfile?.m_RemainingScore;
+
     /// <summary>Becomes the instance; a second score manager removes its own object.</summary>
     public void Initialize()
     {

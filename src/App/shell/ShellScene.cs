@@ -76,6 +76,7 @@ public static partial class ShellScene
             m_PageValueGame = pageValues["Game"],
             m_3DGameContent = game3D,
             m_GamesFamilies = catalogue.Families,
+            m_BonusSkitsOriginals = Kovra.Bonus.BonusCatalogue.Load(),
         });
         root.Add<Kovra.Profiles.SaveFailureNotice>();
         BuildScores(root);

@@ -16,6 +16,8 @@ public enum ScriptOp
     TapPoint,
     /// <summary>Press, move and release.</summary>
     Swipe,
+    /// <summary>Press, hold still for a while, then move to another point and release (a long press and drag).</summary>
+    Drag,
     /// <summary>Press and release a key.</summary>
     Key,
     /// <summary>Type text on the keyboard (into the focused input field).</summary>
@@ -35,7 +37,7 @@ public sealed record ScriptStep(int Line, ScriptOp Op)
     /// <summary>Object path (tap) or file (shot).</summary>
     public string Text { get; init; } = string.Empty;
 
-    /// <summary>Seconds of a wait.</summary>
+    /// <summary>Seconds of a wait, or of the still hold that starts a drag.</summary>
     public float Seconds { get; init; }
 
     /// <summary>Frame count of a frames line.</summary>
@@ -67,6 +69,7 @@ public sealed class ScriptException : Exception
 /// <summary>
 /// Scripted input for end-to-end runs, one command a line:
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap PATH</c>, <c>tap X Y</c>, <c>swipe X1 Y1 X2 Y2</c>,
+/// <c>drag X1 Y1 X2 Y2 HOLD_SECONDS</c>,
 /// <c>key NAME</c>, <c>shot FILE</c>, <c>quit</c>. Blank lines and <c>#</c> comments are skipped.
 /// The whole script is read before anything runs, so a mistake on any line stops the run at once.
 /// </summary>
@@ -169,6 +172,17 @@ public sealed class InputScript
                     From = new(Coordinate(args[0]), Coordinate(args[1])),
                     To = new(Coordinate(args[2]), Coordinate(args[3])),
                 };
+            case "drag":
+            {
+                Count(5, "drag X1 Y1 X2 Y2 HOLD_SECONDS");
+                if (!TryNumber(args[4], out var hold) || hold < 0) throw Error($"'{args[4]}' is not a number of seconds (0 or more)");
+                return new ScriptStep(number, ScriptOp.Drag)
+                {
+                    From = new(Coordinate(args[0]), Coordinate(args[1])),
+                    To = new(Coordinate(args[2]), Coordinate(args[3])),
+                    Seconds = hold,
+                };
+            }
             case "key":
                 Count(1, "key NAME");
                 if (!s_keys.TryGetValue(args[0], out var key)) throw Error($"unknown key '{args[0]}'");

@@ -15,6 +15,8 @@ namespace Engine.Desktop.Scripting;
 public sealed class ScriptRunner(InputScript script) : IDesktopModule
 {
     private const int SwipeMoves = 4;
+    // A drag moves more slowly than a swipe, so what follows the finger is seen to follow it.
+    private const int DragMoves = 20;
     private const float TimeEpsilon = 1e-4f;
 
     private readonly InputScript m_script = script ?? throw new ArgumentNullException(nameof(script));
@@ -94,6 +96,34 @@ public sealed class ScriptRunner(InputScript script) : IDesktopModule
                     if (m_phase <= SwipeMoves)
                     {
                         input.Pointer = Vector2.Lerp(m_from, m_to, m_phase / (float)SwipeMoves);
+                        m_phase++;
+                        return;
+                    }
+                    input.Buttons.Remove(MouseButton.Primary);
+                    Next();
+                    return;
+
+                case ScriptOp.Drag:
+                    if (m_phase == 0)
+                    {
+                        var from = WindowPoint(host, step, step.From);
+                        var to = from == null ? null : WindowPoint(host, step, step.To);
+                        if (from == null || to == null) return;
+                        (m_from, m_to) = (from.Value, to.Value);
+                        input.Pointer = m_from;
+                        input.Buttons.Add(MouseButton.Primary);
+                        m_secondsLeft = step.Seconds;
+                        m_phase = 1;
+                        return;
+                    }
+                    if (m_secondsLeft > TimeEpsilon)
+                    {
+                        m_secondsLeft -= realDelta;
+                        return;
+                    }
+                    if (m_phase <= DragMoves)
+                    {
+                        input.Pointer = Vector2.Lerp(m_from, m_to, m_phase / (float)DragMoves);
                         m_phase++;
                         return;
                     }

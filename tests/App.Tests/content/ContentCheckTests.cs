@@ -49,6 +49,11 @@ public sealed class ContentCheckTests
                 {"families":[{"name":"F","id":"FAMILY_Missing","color":"#FF9F45","gamesColor":"#FFB347",
                   "games":[{"name":"A","id":"GAME_A","scene":"S","picture":"games/A"}]}]}
                 """);
+            // Two skits sharing an object name, one name carrying a profile delimiter.
+            File.WriteAllText(Path.Combine(root, "data", "bonus_skits.json"), """
+                {"skits":[{"id":"GAME_A","ambience":"Hush","picture":"games/A","cost":1,"items":[{"name":"OBJ_A","picture":"games/A","cost":1}]},
+                  {"id":"GAME_A","ambience":"Hush","picture":"games/A","cost":1,"items":[{"name":"OBJ_A","picture":"games/A","cost":1},{"name":"OBJ#B","picture":"games/A","cost":1}]}]}
+                """);
             File.WriteAllText(Path.Combine(root, "audio", "voices", "spoken-ids.txt"), "# spoken\nHELLO\n");
             // Three of the four clips, one of them silent; the sounds lack the fallback clip.
             var voice = Directory.GetFiles(Path.Combine(real, "audio", "voices"), "*.ogg").First();
@@ -70,7 +75,9 @@ public sealed class ContentCheckTests
             Assert.Contains("audio/voices/cast.json is missing", problems);
             Assert.Contains("id 'HELLO' is used by no code or data", problems);
             Assert.Contains("data/games.json: gamesColor '#FFB347' of family 'FAMILY_Missing' is not a palette colour", problems);
-            Assert.Equal(11, problems.Count);
+            Assert.Contains("data/bonus_skits.json: object 'OBJ_A' appears in two skits", problems);
+            Assert.Contains("data/bonus_skits.json: object name 'OBJ#B' is not plain", problems);
+            Assert.Equal(13, problems.Count);
         }
         finally { Directory.Delete(root, recursive: true); }
     }

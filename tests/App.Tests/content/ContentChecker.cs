@@ -39,6 +39,7 @@ internal sealed partial class ContentChecker(string root)
     {
         CheckTable();
         CollectFromGameCatalogue();
+        CollectFromBonusCatalogue();
         CheckRequiredIds();
         CheckEveryEntryIsUsed();
         CheckSpokenLines();
@@ -89,6 +90,33 @@ internal sealed partial class ContentChecker(string root)
             foreach (var g in f.GetProperty("games").EnumerateArray()) Game(g);
         }
         if (doc.RootElement.TryGetProperty("bonus", out var bonus)) Game(bonus);
+    }
+
+    /// <summary>
+    /// The bonus skits: each skit's name id, picture and ambience exist; every object has a picture;
+    /// object names are unique across all skits (a stored object finds its picture by name, in the
+    /// first skit that has it) and plain (letters, digits and underscores).
+    /// </summary>
+    private void CollectFromBonusCatalogue()
+    {
+        const string source = "data/bonus_skits.json";
+        var path = Path.Combine(Root, "data", "bonus_skits.json");
+        if (!File.Exists(path)) return;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var skit in doc.RootElement.GetProperty("skits").EnumerateArray())
+        {
+            RequiredIds.TryAdd(skit.GetProperty("id").GetString()!, source);
+            RequiredPictures.TryAdd(skit.GetProperty("picture").GetString()!, source);
+            RequiredSounds.TryAdd(skit.GetProperty("ambience").GetString()!, source);
+            foreach (var item in skit.GetProperty("items").EnumerateArray())
+            {
+                var name = item.GetProperty("name").GetString()!;
+                if (!names.Add(name)) m_problems.Add($"{source}: object '{name}' appears in two skits");
+                if (!System.Text.RegularExpressions.Regex.IsMatch(name, "^[A-Za-z0-9_]+$")) m_problems.Add($"{source}: object name '{name}' is not plain");
+                RequiredPictures.TryAdd(item.GetProperty("picture").GetString()!, source);
+            }
+        }
     }
 
     private void CheckRequiredIds()

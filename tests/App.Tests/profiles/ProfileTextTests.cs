@@ -25,7 +25,9 @@ public sealed class ProfileTextTests
         Assert.Equal(["GAME_Memory", "GAME_Runner", "GAME_Quiz"], p.m_ActivitiesData.Select(a => a.m_Name));
         Assert.Equal([0, 1, 1], p.m_ActivitiesData.Select(a => a.m_Id));   // stored counters keep their stored id
         Assert.Equal([3, 0, 2], p.m_ActivitiesData.Select(a => a.m_RepetitionNumber));
-        Assert.Empty(p.m_BonusSkitsUsed);
+        // A text stored before the skits gets every catalogue skit, not bought.
+        Assert.Equal(["SKIT_Kitchen", "SKIT_Garden"], p.m_BonusSkitsUsed.Select(s => s.m_Id));
+        Assert.All(p.m_BonusSkitsUsed, s => Assert.False(s.m_Unlocked));
         Assert.Null(p.m_ChildSymptoms);
         Assert.Equal(p.Serialize(), PreferenceStore.GetString("profile_0"));
         Assert.DoesNotContain("GAME_Gone", PreferenceStore.GetString("profile_0"), StringComparison.Ordinal);
@@ -109,7 +111,8 @@ public sealed class ProfileTextTests
             string.Join(',', items.Select(i => "{\"m_Name\":\"" + i.Name + "\",\"m_Unlocked\":" + (i.Unlocked ? "true" : "false") + "}")) + "]}";
         var skits = string.Join('#', Skit("A", false, ("a1", false), ("a2", true)), Skit("SKIT_Kitchen", true, ("Cup", false), ("Ball", false)), Skit("C", true));
         var p = new Profile($"0#Lou#P#0#0#0#0#01/02/2026#0#0#01/01/0001[0#GAME_Memory#0#01/01/0001](01/02/2026)&{skits}&");
-        Assert.Equal(["SKIT_Kitchen", "C", "A"], p.m_BonusSkitsUsed.Select(s => s.m_Id));
+        // The catalogue's garden, missing from the text, joins not bought, after the stored skits.
+        Assert.Equal(["SKIT_Kitchen", "C", "A", "SKIT_Garden"], p.m_BonusSkitsUsed.Select(s => s.m_Id));
         Assert.Equal(["a2", "a1"], p.m_BonusSkitsUsed[2].m_BonusItems.Select(i => i.m_Name));
         Assert.Equal(["Cup", "Ball"], p.m_BonusSkitsUsed[0].m_BonusItems.Select(i => i.m_Name));
         Assert.True(p.m_BonusSkitsUsed[0].m_V2Locked);             // a stored skit with items keeps its own flag

@@ -26,15 +26,15 @@ public sealed class HeaderTests
 
     private static bool Shown(UiButton? button) => button!.Node.ActiveInHierarchy;
 
-    // The bonus button shows only when the bonus area is part of the build.
-    private static ShellFixture WithBonusArea() =>
-        new(more: _ => Engine.Core.Scenes.Register(97, "Scenes/Bonus", s => s.Add(new Engine.Core.Node("Bonus")), "bonus"));
+    // The bonus area is part of the build, so a child page's bonus button leads somewhere.
+    private static ShellFixture WithBonusArea() => new();
 
     [Fact]
-    public void Without_the_bonus_area_in_the_build_a_child_page_hides_the_bonus_button()
+    public void A_scene_path_the_build_lacks_hides_the_bonus_button_on_a_child_page()
     {
         using var f = new ShellFixture();
         MakeCurrent(f, 10);
+        Bar.m_BonusGame = new Game { m_Id = "GAME_Bonus", m_ScenePath = "Scenes/NotBuilt" };
         f.Ui.ShowPage(f.Value("GameSelection"));
         Assert.True(Bar.Node.ActiveSelf);
         Assert.False(Shown(Bar.m_ButtonBonus));
