@@ -41,6 +41,9 @@ public sealed class AudioOutputTests
         loop.Boot();
         var channel = node!.Add<AudioChannel>();
         channel.Clip = AudioClip.FromFile(args[0]);
+        // A second argument plays the clip as music: looping, for that many seconds.
+        var musicSeconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        channel.Loop = musicSeconds > 0;
         channel.Play();
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -52,6 +55,7 @@ public sealed class AudioOutputTests
             last = now;
             if (ended == null && !channel.IsPlaying) ended = now;
             if (ended != null && now > ended + 0.5) break;
+            if (musicSeconds > 0 && now > musicSeconds) break;
             Thread.Sleep(10);
         }
         Console.WriteLine(FormattableString.Invariant($"ENDED {ended ?? -1:0.000}"));
@@ -64,7 +68,7 @@ public sealed class AudioOutputTests
         public double EndedAfter => double.Parse(Lines.Single(l => l.StartsWith("ENDED ", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static Run RunProbe(string folder, IReadOnlyDictionary<string, string> environment)
+    private static Run RunProbe(string folder, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         // A fixed place per checkout keeps the program's build between runs; checkouts testing side
         // by side each get their own, so their builds never overwrite each other.
@@ -75,7 +79,7 @@ public sealed class AudioOutputTests
         var probe = Path.Combine(probeDir, "probe.cs");
         if (!File.Exists(probe) || File.ReadAllText(probe) != ProbeSource) File.WriteAllText(probe, ProbeSource);
         var psi = Dotnet(environment, folder);
-        foreach (var a in new[] { "run", "--file", probe, "-c", Configuration, "--", ToneFile }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "run", "--file", probe, "-c", Configuration, "--" }.Concat(arguments.Length > 0 ? arguments : [ToneFile])) psi.ArgumentList.Add(a);
         return Start(psi, TimeSpan.FromMinutes(4));
     }
 
@@ -131,6 +135,40 @@ public sealed class AudioOutputTests
             Assert.InRange(samples.Max(MathF.Abs), 0.2f, 1f);
             var seconds = (loud[^1] - loud[0]) / (float)written.Channels / written.Frequency;
             Assert.InRange(seconds, 0.7f, 0.9f);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void A_long_music_decoded_aside_is_heard_soon_after_it_starts()
+    {
+        var folder = Directory.CreateTempSubdirectory("falbrin-wave-").FullName;
+        try
+        {
+            // Eight seconds of a 440 Hz tone as 16-bit mono WAV: long enough to be decoded on a worker.
+            const int rate = 22050, seconds = 8;
+            var music = Path.Combine(folder, "music.wav");
+            using (var w = new BinaryWriter(File.Create(music)))
+            {
+                var bytes = rate * seconds * 2;
+                w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVEfmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
+                w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16); w.Write("data"u8); w.Write(bytes);
+                for (var i = 0; i < rate * seconds; i++) w.Write((short)(MathF.Sin(i * 2 * MathF.PI * 440 / rate) * 16000));
+            }
+            var wave = Path.Combine(folder, "out.wav");
+            var config = Path.Combine(folder, "alsoft.conf");
+            File.WriteAllText(config, $"[wave]\nfile = {wave}\n");
+            var run = RunProbe(folder, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config }, music, "2");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+            var written = AudioClip.FromWavBytes("out", File.ReadAllBytes(wave));
+            var samples = written.Data()!;
+            var loud = Enumerable.Range(0, samples.Length).Where(i => MathF.Abs(samples[i]) > 0.1f).ToArray();
+            Assert.NotEmpty(loud);
+            var start = loud[0] / (float)written.Channels / written.Frequency;
+            var heard = (loud[^1] - loud[0]) / (float)written.Channels / written.Frequency;
+            Assert.True(start < 1.5f, $"the music started {start:0.00} s into the output");
+            Assert.True(heard > 0.5f, $"the music was heard for {heard:0.00} s");
         }
         finally { Directory.Delete(folder, true); }
     }
