@@ -30,6 +30,8 @@ public static class KovraApplication
         Scenes.Register(2, Kovra.Games.Stories.MartinAdviceScene.Path, Kovra.Games.Stories.MartinAdviceScene.Build, "martin-advice");
         Scenes.Register(20, Kovra.Bonus.BonusScene.Path, Kovra.Bonus.BonusScene.Build, "bonus");
         Scenes.Register(8, "Scenes/Games/Memory", Kovra.Games.Memory.MemoryScene.Build, "memory");
+        Scenes.Register(14, Kovra.Games.Quiz.QuizScene.Path, Kovra.Games.Quiz.QuizScene.Build, "quiz");
+        Scenes.Register(15, Kovra.Games.Quiz.TipsScene.Path, Kovra.Games.Quiz.TipsScene.Build, "tips");
         Scenes.Register(99, TestGameScene.Path, TestGameScene.Build, "testgame");
         Scenes.Register(90, "Scenes/Showcase", Showcase.ShowcaseScene.Build, "showcase");
         Scenes.Register(91, StoryDemoScene.Path, StoryDemoScene.Build, "story-demo");

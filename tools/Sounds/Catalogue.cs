@@ -96,6 +96,10 @@ internal static class Catalogue
             new("TIPS_GaugeFilling", Kind.Interface, "a row of point lights fills up: a quick climb of bright kalimba notes ending on a bell", _ =>
                 Finish.Room(Mix(1.3, (0, Voice.Kalimba(F(C5), 0.35, 0.1), 0.6), (0.09, Voice.Kalimba(F(E5), 0.35, 0.1), 0.65), (0.18, Voice.Kalimba(F(G5), 0.35, 0.1), 0.7),
                     (0.27, Voice.Kalimba(F(C6), 0.35, 0.1), 0.75), (0.36, Voice.Bell(F(E6), 0.9, 0.3, 1.0), 0.5)), 0.16, false)),
+            new("TIPS_VRAI", Kind.Interface, "a true-or-false answer is right: a bright rising 'ding-ding' with a sparkle", _ =>
+                Finish.Room(Mix(1.1, (0, Voice.Kalimba(F(E6), 0.45, 0.14), 0.75), (0.11, Voice.Bell(F(A6), 0.9, 0.3, 1.0), 0.6), (0.2, Voice.Bell(F(C7), 0.6, 0.2, 0.9), 0.25)), 0.16, false)),
+            new("TIPS_FAUX", Kind.Interface, "a true-or-false answer is wrong: a soft, kind 'boo-boop' going down", _ =>
+                Finish.Room(Finish.LowPass(Mix(0.9, (0, Voice.Marimba(F(G5), 0.4), 0.8), (0.16, Voice.Marimba(F(D5), 0.6), 0.8)), 3200), 0.14, false)),
             new("TUTO_repeat", Kind.Interface, "a hint is told again: a gentle 'ding-ding'", _ =>
                 Finish.Room(Mix(0.9, (0, Voice.Kalimba(F(G5), 0.7, 0.2), 0.8), (0.1, Voice.Kalimba(F(C6), 0.7, 0.2), 0.7)), 0.15, false)),
             new("ClockEnding", Kind.Interface, "the countdown flower runs out: one soft, round bell", _ =>
