@@ -37,5 +37,15 @@ public static class IntendedLayout
             "the first visit's explanation covers the symptom hub on purpose until its OK button is pressed"),
         new(LayoutFault.HiddenUnder, "*/MonitorSymptoms/*", "*/MonitorSymptoms/FirstTime/*",
             "the first visit's explanation covers the symptom hub on purpose until its OK button is pressed"),
+        new(LayoutFault.Covered, "*/Hunt/GamePanel/Room*", "*/Hunt/GamePanel/Blocker",
+            "while the fox tells the tutorial or the start line, and once a hunt has ended, the clear blocker takes every touch on the rooms and their buttons on purpose"),
+        new(LayoutFault.Covered, "*/Hunt/GamePanel/Room*", "*/Hunt/GamePanel/Synthesis*",
+            "a hunt has ended: the house waits under its blocker behind the synthesis page"),
+        new(LayoutFault.HiddenUnder, "*/Hunt/GamePanel/Room*", "*/Hunt/GamePanel/Synthesis*",
+            "a hunt has ended: the house waits under its blocker behind the synthesis page"),
+        new(LayoutFault.Covered, "*/Hunt/GamePanel/Room*", "*/Footer/*",
+            "the fox's lines are told over the lower part of the house while the blocker holds the rooms; during the hunt the footer is away (the reminder goes once told)"),
+        new(LayoutFault.HiddenUnder, "*/Hunt/GamePanel/Room*", "*/Footer/*",
+            "the fox's lines are told over the lower part of the house while the blocker holds the rooms; during the hunt the footer is away (the reminder goes once told)"),
     ];
 }

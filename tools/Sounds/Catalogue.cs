@@ -147,6 +147,28 @@ internal static class Catalogue
             new("QUIZ_GaugeFilling", Kind.Interface, "a round points gauge sweeps round: a long, easy climb of kalimba notes ending on a bell", _ =>
                 Finish.Room(Mix(2.1, [.. Arpeggio([C5, D5, E5, G5, A5, C6, D6, E6], 0.2, f => Voice.Kalimba(f, 0.45, 0.14), 1.0).Select(p => (p.Item1, p.Item2, 0.55 + 0.03 * p.Item1)),
                     (1.6, Voice.Bell(F(G6), 0.9, 0.3, 1.0), 0.45)]), 0.16, false)),
+            new("CHASSE_FoundFur", Kind.Interface, "an animal's fur is found: a soft, fluffy puff with a warm low note", n =>
+                Finish.Room(Mix(0.7, (0, Voice.Whoosh(n, 0.35, 1800, 600, 0.7), 0.5), (0.05, Voice.Marimba(F(G5), 0.5), 0.7)), 0.12, false)),
+            new("CHASSE_FoundMite", Kind.Interface, "dust mites are found: three tiny quick high ticks and a bright note", _ =>
+                Finish.Room(Mix(0.7, (0, Voice.Kalimba(F(E6), 0.2, 0.08), 0.6), (0.07, Voice.Kalimba(F(G6), 0.2, 0.08), 0.6), (0.14, Voice.Kalimba(F(A6), 0.2, 0.08), 0.6), (0.22, Voice.Bell(F(E6), 0.45, 0.2, 1.0), 0.4)), 0.12, false)),
+            new("CHASSE_FoundMould", Kind.Interface, "mould is found: a round wooden 'blop' and a note rising after it", _ =>
+                Finish.Room(Mix(0.7, (0, Voice.Marimba(F(C5), 0.35), 0.8), (0.14, Voice.Marimba(F(G5), 0.45), 0.7)), 0.12, false)),
+            new("CHASSE_FoundPollen", Kind.Interface, "grass pollen is found: a light breeze carrying two gentle bells", n =>
+                Finish.Room(Mix(0.85, (0, Voice.Whoosh(n, 0.5, 800, 3200, 0.6), 0.45), (0.12, Voice.Bell(F(A5), 0.6, 0.25, 1.0), 0.5), (0.26, Voice.Bell(F(E6), 0.55, 0.22, 1.0), 0.45)), 0.15, false)),
+            new("CHASSE_FoundPollutant", Kind.Interface, "smoke is cleared away: an airy swish going up and a clear note", n =>
+                Finish.Room(Mix(0.8, (0, Voice.Whoosh(n, 0.45, 400, 2800, 0.8), 0.55), (0.25, Voice.Kalimba(F(C6), 0.5, 0.18), 0.7)), 0.15, false)),
+            new("CHASSE_Error", Kind.Interface, "a touch on the room outside the allergens costs a life: a soft low 'bonk', never harsh", _ =>
+                Finish.LowPass(Mix(0.55, (0, Voice.Marimba(F(D5), 0.25), 0.7), (0.1, Voice.Marimba(F(A4), 0.4), 0.75)), 2200)),
+            new("CHASSE_lieu", Kind.Interface, "a room button of the hunt: a door-like soft knock and a light step up", _ =>
+                Finish.Room(Mix(0.5, (0, Voice.Marimba(F(G4), 0.25), 0.7), (0.12, Voice.Kalimba(F(D6), 0.3, 0.12), 0.55)), 0.1, false)),
+            new("CHASSE_TimeUp", Kind.Interface, "the hunt's time is up: two round bells, the second lower", _ =>
+                Finish.Room(Mix(2.0, (0, Voice.Bell(F(E6), 1.2, 0.5, 1.0), 0.6), (0.45, Voice.Bell(F(A5), 1.5, 0.6, 1.1), 0.6)), 0.2, false)),
+            new("CHASSE_EndGameSucces", Kind.Jingle, "a hunt is won: a cheerful climbing tune and a shower of bells over a warm chord", _ =>
+                Finish.Room(Mix(2.6,
+                    (0, Voice.Kalimba(F(G5), 0.6, 0.2), 0.6), (0.1, Voice.Kalimba(F(C6), 0.6, 0.2), 0.62), (0.2, Voice.Kalimba(F(E6), 0.6, 0.2), 0.64),
+                    (0.32, Voice.Kalimba(F(G6), 1.4, 0.45), 0.7), (0.32, Voice.Bell(F(C7), 1.2, 0.4, 1.0), 0.25), (0.32, Voice.Bass(Voice.Note(C5 - 24), 1.3), 0.45),
+                    (0.3, Voice.Pad([Voice.Note(C5 - 12), Voice.Note(E5 - 12), Voice.Note(G5 - 12)], 2.0, 0.4, 1.0), 0.16),
+                    (0.6, Voice.Bell(F(E6), 0.8, 0.25, 0.9), 0.18), (0.75, Voice.Bell(F(G6), 0.8, 0.25, 0.9), 0.16)), 0.25, false)),
             new("QUIZ_GaugeFilling0", Kind.Interface, "a round points gauge with nothing to add: one soft, round low note", _ =>
                 Mix(0.7, (0, Voice.Marimba(F(C5), 0.6), 0.7), (0, Voice.Bass(Voice.Note(C5 - 12), 0.5), 0.3))),
         };
