@@ -85,7 +85,8 @@ internal sealed class BonusFixture : IDisposable
             // Below the list the content goes up (the finger moves up, y up), above it down.
             var step = new Vector2(0, list.Height / 4) * (item.Node.Rect().WorldCenter.Y < list.Center.Y ? 1 : -1);
             Host.Drag(list.Center - step, list.Center + step, 8);
-            Host.RunSeconds(1);
+            // A press while the list still glides is a scroll, not a long press: wait until it rests.
+            Host.RunUntil(() => Skit.m_ScrollRect.Velocity.Length() <= 0.1f, 10);
         }
         return item;
     }
