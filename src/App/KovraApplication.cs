@@ -33,6 +33,7 @@ public static class KovraApplication
         Scenes.Register(14, Kovra.Games.Quiz.QuizScene.Path, Kovra.Games.Quiz.QuizScene.Build, "quiz");
         Scenes.Register(15, Kovra.Games.Quiz.TipsScene.Path, Kovra.Games.Quiz.TipsScene.Build, "tips");
         Scenes.Register(9, Kovra.Games.Hunt.HuntScene.Path, Kovra.Games.Hunt.HuntScene.Build, "hunt");
+        Scenes.Register(11, Kovra.Games.Sleep.SleepStudyScene.Path, Kovra.Games.Sleep.SleepStudyScene.Build, "sleep-study");
         Scenes.Register(99, TestGameScene.Path, TestGameScene.Build, "testgame");
         Scenes.Register(90, "Scenes/Showcase", Showcase.ShowcaseScene.Build, "showcase");
         Scenes.Register(91, StoryDemoScene.Path, StoryDemoScene.Build, "story-demo");

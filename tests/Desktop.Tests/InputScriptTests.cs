@@ -18,6 +18,7 @@ public sealed class InputScriptTests
             tap 640 400.5   # a point
             swipe 10 20 300 20
             drag 10 20 300 40 0.6
+            drag Game/Grid/Sensor_nose Game/Body/Spot_nose
             key KEYPADENTER
             type lou martin
             shot out/first page.png
@@ -32,10 +33,11 @@ public sealed class InputScriptTests
             new ScriptStep(6, ScriptOp.TapPoint) { From = new Vector2(640, 400.5f) },
             new ScriptStep(7, ScriptOp.Swipe) { From = new Vector2(10, 20), To = new Vector2(300, 20) },
             new ScriptStep(8, ScriptOp.Drag) { From = new Vector2(10, 20), To = new Vector2(300, 40), Seconds = 0.6f },
-            new ScriptStep(9, ScriptOp.Key) { Key = Key.KeypadEnter },
-            new ScriptStep(10, ScriptOp.Type) { Text = "lou martin" },
-            new ScriptStep(11, ScriptOp.Shot) { Text = "out/first page.png" },
-            new ScriptStep(12, ScriptOp.Quit),
+            new ScriptStep(9, ScriptOp.Drag) { Text = "Game/Grid/Sensor_nose", Target = "Game/Body/Spot_nose" },
+            new ScriptStep(10, ScriptOp.Key) { Key = Key.KeypadEnter },
+            new ScriptStep(11, ScriptOp.Type) { Text = "lou martin" },
+            new ScriptStep(12, ScriptOp.Shot) { Text = "out/first page.png" },
+            new ScriptStep(13, ScriptOp.Quit),
         ], script.Steps);
     }
 
@@ -53,7 +55,9 @@ public sealed class InputScriptTests
     [InlineData("tap -5 10", "'-5' is not a pixel position (a number, 0 or more)")]
     [InlineData("swipe 1 2 3", "'swipe' takes 4 arguments (swipe X1 Y1 X2 Y2), not 3")]
     [InlineData("swipe 1 2 3 far", "'far' is not a pixel position (a number, 0 or more)")]
-    [InlineData("drag 1 2 3 4", "'drag' takes 5 arguments (drag X1 Y1 X2 Y2 HOLD_SECONDS), not 4")]
+    [InlineData("drag 1 2 3 4", "'drag' takes 5 arguments (drag X1 Y1 X2 Y2 HOLD_SECONDS, or drag PATH1 PATH2), not 4")]
+    [InlineData("drag Game/Sensor", "'drag' takes 5 arguments (drag X1 Y1 X2 Y2 HOLD_SECONDS, or drag PATH1 PATH2), not 1")]
+    [InlineData("drag 10 Game/Spot", "'drag' takes 5 arguments (drag X1 Y1 X2 Y2 HOLD_SECONDS, or drag PATH1 PATH2), not 2")]
     [InlineData("drag 1 2 3 4 long", "'long' is not a number of seconds (0 or more)")]
     [InlineData("key", "'key' takes 1 argument (key NAME), not 0")]
     [InlineData("key Hyper", "unknown key 'Hyper'")]

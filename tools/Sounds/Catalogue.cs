@@ -144,6 +144,24 @@ internal static class Catalogue
                     (0.72, Voice.Kalimba(F(E6), 1.6, 0.5), 0.7), (0.72, Voice.Bell(F(G6), 1.6, 0.45, 1.0), 0.35), (0.72, Voice.Bass(Voice.Note(C5 - 24), 1.4), 0.45),
                     (0.3, Voice.Pad([Voice.Note(C5 - 12), Voice.Note(E5 - 12), Voice.Note(G5 - 12)], 2.0, 0.4, 1.0), 0.16),
                     (0.9, Voice.Bell(F(C7), 1.2, 0.3, 0.9), 0.18)), 0.25, false)),
+            new("POLY_DROP_CAPTEUR", Kind.Interface, "a sensor lands on its spot on the child: a soft sticky pop and a light wooden tap", _ =>
+                Mix(0.4, (0, Voice.Blip(300, 620, 0.09, 0.003, 0.04), 0.9), (0.05, Voice.Marimba(F(E6), 0.3), 0.45))),
+            new("POLY_INFO", Kind.Interface, "a sensor's details panel opens: a gentle rising kalimba pair", _ =>
+                Finish.Room(Mix(0.7, (0, Voice.Kalimba(F(G5), 0.5, 0.15), 0.7), (0.08, Voice.Kalimba(F(D6), 0.5, 0.15), 0.6)), 0.12, false)),
+            new("POLY_LAMPE_CHEVET", Kind.Interface, "the bedside lamp's pull switch: a small click and its soft echo", _ =>
+                Mix(0.35, (0, Voice.Blip(2200, 1400, 0.03, 0.001, 0.012), 1), (0.05, Voice.Blip(1600, 1000, 0.03, 0.001, 0.012), 0.5))),
+            new("POLY_EndGameSucces", Kind.Jingle, "every sensor is in its place: three bright notes and a bell", _ =>
+                Finish.Room(Mix(1.3, (0, Voice.Kalimba(F(C6), 0.6, 0.18), 0.75), (0.1, Voice.Kalimba(F(E6), 0.6, 0.18), 0.7), (0.2, Voice.Bell(F(G6), 1.0, 0.3, 1.0), 0.5)), 0.18, false)),
+            new("POLY_BONNE_NUIT", Kind.Jingle, "good night: a slow lullaby of low bells over a soft pad while the room goes dark", _ =>
+                Finish.Room(Mix(3.2, (0, Voice.Pad([Voice.Note(C5 - 12), Voice.Note(E5 - 12), Voice.Note(G5 - 12)], 3.0, 0.8, 1.4), 0.22),
+                    (0.1, Voice.Bell(F(G5), 1.2, 0.5, 0.8), 0.5), (0.8, Voice.Bell(F(E5), 1.2, 0.5, 0.8), 0.45), (1.5, Voice.Bell(F(C5), 1.6, 0.6, 0.8), 0.45)), 0.3, false)),
+            new("POLY_MATIN", Kind.Jingle, "good morning: a bright climbing kalimba tune, like birds at the window", _ =>
+                Finish.Room(Mix(1.5, (0, Voice.Kalimba(F(G5), 0.5, 0.15), 0.6), (0.12, Voice.Kalimba(F(C6), 0.5, 0.15), 0.6), (0.24, Voice.Kalimba(F(E6), 0.5, 0.15), 0.65),
+                    (0.36, Voice.Chirp(2600, 0.25, 0.4), 0.25), (0.5, Voice.Bell(F(G6), 0.9, 0.3, 1.0), 0.45)), 0.2, false)),
+            new("POLY_CLIC_COURBE", Kind.Interface, "a zone of the night's curves is tapped: a short round tick", _ =>
+                Mix(0.25, (0, Voice.Marimba(F(A6), 0.2), 0.8), (0, Voice.Blip(900, 1300, 0.05, 0.002, 0.02), 0.4))),
+            new("POLY_COURBE", Kind.Interface, "the night's curves are drawn: a light sweep upward", n =>
+                Mix(0.5, (0, Voice.Whoosh(n, 0.4, 500, 2400, 1.4), 0.8), (0.2, Voice.Kalimba(F(E6), 0.3, 0.1), 0.4))),
             new("QUIZ_GaugeFilling", Kind.Interface, "a round points gauge sweeps round: a long, easy climb of kalimba notes ending on a bell", _ =>
                 Finish.Room(Mix(2.1, [.. Arpeggio([C5, D5, E5, G5, A5, C6, D6, E6], 0.2, f => Voice.Kalimba(f, 0.45, 0.14), 1.0).Select(p => (p.Item1, p.Item2, 0.55 + 0.03 * p.Item1)),
                     (1.6, Voice.Bell(F(G6), 0.9, 0.3, 1.0), 0.45)]), 0.16, false)),

@@ -37,6 +37,9 @@ public sealed record ScriptStep(int Line, ScriptOp Op)
     /// <summary>Object path (tap) or file (shot).</summary>
     public string Text { get; init; } = string.Empty;
 
+    /// <summary>Object path where a drag between two objects ends (empty for a drag between points).</summary>
+    public string Target { get; init; } = string.Empty;
+
     /// <summary>Seconds of a wait, or of the still hold that starts a drag.</summary>
     public float Seconds { get; init; }
 
@@ -174,7 +177,10 @@ public sealed class InputScript
                 };
             case "drag":
             {
-                Count(5, "drag X1 Y1 X2 Y2 HOLD_SECONDS");
+                // Between two objects, by their paths: press on the first's centre, release on the second's.
+                if (args.Length == 2 && !args.Any(LooksNumeric))
+                    return new ScriptStep(number, ScriptOp.Drag) { Text = args[0], Target = args[1] };
+                Count(5, "drag X1 Y1 X2 Y2 HOLD_SECONDS, or drag PATH1 PATH2");
                 if (!TryNumber(args[4], out var hold) || hold < 0) throw Error($"'{args[4]}' is not a number of seconds (0 or more)");
                 return new ScriptStep(number, ScriptOp.Drag)
                 {

@@ -106,8 +106,9 @@ public sealed class ScriptRunner(InputScript script) : IDesktopModule
                 case ScriptOp.Drag:
                     if (m_phase == 0)
                     {
-                        var from = WindowPoint(host, step, step.From);
-                        var to = from == null ? null : WindowPoint(host, step, step.To);
+                        var between = step.Target.Length > 0;
+                        var from = between ? ObjectPoint(host, step) : WindowPoint(host, step, step.From);
+                        var to = from == null ? null : between ? ObjectPoint(host, step with { Text = step.Target }) : WindowPoint(host, step, step.To);
                         if (from == null || to == null) return;
                         (m_from, m_to) = (from.Value, to.Value);
                         input.Pointer = m_from;
