@@ -202,13 +202,16 @@ public sealed class Poly_Placement : SceneComponent
         m_NightTimeGUI_Elements_NotPoly?.SetActive(isOn && !m_IsPolysomnograph);
     }
 
-    /// <summary>The blocker takes every touch, or none.</summary>
+    /// <summary>The blocker takes every touch, or none; lifted, the idle watch counts from then.</summary>
     public void SetBlocker(bool isOn)
     {
         if (m_Blocker == null) return;
         m_Blocker.Enabled = isOn;
         m_Blocker.TouchTarget = isOn;
+        if (!isOn && m_Idle && m_IdleCoroutine != null) SetIdleCoroutine(true);
     }
+
+    private bool Blocked => m_Blocker is { Enabled: true };
 
     /// <summary>True when every spot of the current recording holds a sensor.</summary>
     public bool CheckSlotsState() => CurrentSpots.Count > 0 && CurrentSpots.All(s => s.Sensor != null);
@@ -331,7 +334,8 @@ public sealed class Poly_Placement : SceneComponent
         while (true)
         {
             yield return Wait.Seconds(idleTime);
-            if (m_Idle) Tell(1);
+            // While touches are held (the guide's first line, whose end lets them through) there is nothing to remind of.
+            if (m_Idle && !Blocked) Tell(1);
         }
     }
 

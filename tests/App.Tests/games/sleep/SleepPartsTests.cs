@@ -42,6 +42,20 @@ public sealed class SleepPartsTests
     }
 
     [Fact]
+    public void A_reminder_due_during_the_first_line_never_cuts_it_short_so_the_touches_are_let_through()
+    {
+        using var f = new SleepFixture();
+        f.Launch();
+        f.Placement.m_IdleStoryTimer = 2;   // shorter than the first line, as a slow language's line can be
+        f.StartRecording(laboratory: false);
+        Assert.False(f.Placement.m_Blocker!.Enabled);
+        Assert.Equal("POLY_Place_Setup", f.Told.First(id => id.StartsWith("POLY_Place", StringComparison.Ordinal)));
+        f.Told.Clear();
+        f.Host.RunSeconds(2.5f);
+        Assert.Equal(["POLY_Place_Idle"], f.Told);
+    }
+
+    [Fact]
     public void The_owl_reminds_after_ten_idle_seconds_but_not_while_a_sensor_is_explained()
     {
         using var f = new SleepFixture();
