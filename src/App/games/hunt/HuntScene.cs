@@ -45,13 +45,13 @@ public static class HuntScene
     }
 
     /// <summary>An allergen of a room: its kind, effect, picture (none when drawn in the room's picture), cleaned look and centre (from the picture's top left).</summary>
-    public sealed record ItemSpec(string Name, Type Kind, Effect Effect, string? Picture, string? Cleaned, float X, float Y);
+    public sealed record ItemPlan(string Name, Type Kind, Effect Effect, string? Picture, string? Cleaned, float X, float Y);
 
     /// <summary>A room: its name, its pictures (hunt/room_&lt;name&gt; and its cleaned look) and its allergens.</summary>
-    public sealed record RoomSpec(string Name, ItemSpec[] Items);
+    public sealed record RoomPlan(string Name, ItemPlan[] Items);
 
     /// <summary>The house: 33 allergens in five rooms, every kind of cleaning among them.</summary>
-    public static readonly RoomSpec[] House =
+    public static readonly RoomPlan[] House =
     [
         new("living", [
             new("SofaFur", Type.AnimalFur, Effect.Stars, "hunt/fur", null, 250, 470),
@@ -181,7 +181,7 @@ public static class HuntScene
     {
         var rooms = new List<Room>();
         var roomsNode = UiBuild.Place("Rooms", gamePanel, new Vector2(0, 0.5f), new Vector2(190, 0), RoomSize);
-        foreach (var spec in House) rooms.Add(BuildRoom(roomsNode, spec));
+        foreach (var plan in House) rooms.Add(BuildRoom(roomsNode, plan));
 
         var selectorsNode = UiBuild.Place("RoomButtons", gamePanel, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(150, 790));
         var selectors = new List<RoomSelector>();
@@ -225,14 +225,14 @@ public static class HuntScene
     /// <summary>Where an allergen's centre is inside its room, from its centre in the picture (measured from the top left).</summary>
     public static Vector2 ItemPosition(float x, float y) => new(x - RoomSize.X / 2, RoomSize.Y / 2 - y);
 
-    private static Room BuildRoom(Node rooms, RoomSpec spec)
+    private static Room BuildRoom(Node rooms, RoomPlan plan)
     {
-        var node = UiBuild.Fill("Room_" + spec.Name, rooms);
-        var background = UiBuild.Image(node, $"hunt/room_{spec.Name}");
+        var node = UiBuild.Fill("Room_" + plan.Name, rooms);
+        var background = UiBuild.Image(node, $"hunt/room_{plan.Name}");
         var dead = node.Add(new UiButton { TargetGraphic = background, Colors = Steady });
         background.TouchTarget = true;
-        var clean = Resources.Load<Picture>($"hunt/room_{spec.Name}_clean");
-        foreach (var item in spec.Items) BuildItem(node, item, clean);
+        var clean = Resources.Load<Picture>($"hunt/room_{plan.Name}_clean");
+        foreach (var item in plan.Items) BuildItem(node, item, clean);
         node.SetActive(false);
         return node.Add(new Room { m_BackgroundImage = background, m_DeadZoneButton = dead });
     }
@@ -241,10 +241,10 @@ public static class HuntScene
     private static readonly StateColors Steady = new(ColorF.White, ColorF.White, ColorF.White, ColorF.White, ColorF.White);
 
     /// <summary>An allergen of a room: a button the size of a child's fingertip and more, with its effect.</summary>
-    public static AllergenItem BuildItem(Node room, ItemSpec spec, Picture? cleanRoom)
+    public static AllergenItem BuildItem(Node room, ItemPlan plan, Picture? cleanRoom)
     {
-        var node = UiBuild.Place(spec.Name, room, new Vector2(0.5f), ItemPosition(spec.X, spec.Y), ItemSize);
-        var image = spec.Picture == null ? UiBuild.Image(node, null, ColorF.White.WithAlpha(0)) : UiBuild.Image(node, spec.Picture);
+        var node = UiBuild.Place(plan.Name, room, new Vector2(0.5f), ItemPosition(plan.X, plan.Y), ItemSize);
+        var image = plan.Picture == null ? UiBuild.Image(node, null, ColorF.White.WithAlpha(0)) : UiBuild.Image(node, plan.Picture);
         image.PreserveAspect = true;
         image.TouchTarget = true;
         var button = node.Add(new UiButton { TargetGraphic = image, Colors = Steady });
@@ -254,16 +254,16 @@ public static class HuntScene
             star.Color = ColorF.White.WithAlpha(0);
             return star;
         })];
-        AllergenItem item = spec.Effect switch
+        AllergenItem item = plan.Effect switch
         {
             Effect.Stars => new AllergenItem_CleanEffect { m_CleanStarsImage = Stars() },
             Effect.Despawn => new AllergenItem_Despawn(),
             Effect.Swap => new AllergenItem_SwapAndCleanEffect { m_CleanStarsSprite = Resources.Load<Picture>("hunt/sparkle") },
             Effect.Background => new AllergenItem_SwitchBackground { m_Background = cleanRoom },
-            Effect.Sprite => new AllergenItem_SwitchSprite { m_AlternateSprite = Load(spec.Cleaned), m_CleanUpStarsImage = Stars() },
-            _ => new AllergenItem_SwitchSpriteAndDespawnImage { m_AlternateSprite = Load(spec.Cleaned), m_CleanUpStarsImage = Stars(), m_ImagesToDespawn = [Puff(node)] },
+            Effect.Sprite => new AllergenItem_SwitchSprite { m_AlternateSprite = Load(plan.Cleaned), m_CleanUpStarsImage = Stars() },
+            _ => new AllergenItem_SwitchSpriteAndDespawnImage { m_AlternateSprite = Load(plan.Cleaned), m_CleanUpStarsImage = Stars(), m_ImagesToDespawn = [Puff(node)] },
         };
-        item.m_AllergenType = spec.Kind;
+        item.m_AllergenType = plan.Kind;
         item.m_Button = button;
         return node.Add(item);
     }
@@ -334,7 +334,7 @@ public static class HuntScene
         var node = UiBuild.Fill("Tutorial", gamePanel);
         // The sample sits over the living room, where no allergen of the hunt is, above the blocker.
         var area = UiBuild.Place("Example", node, new Vector2(0, 0.5f), new Vector2(190, 0), RoomSize);
-        var example = (AllergenItem_SwapAndCleanEffect)BuildItem(area, new ItemSpec("ExampleMite", Type.Mite, Effect.Swap, "hunt/mite", null, 640, 330), null);
+        var example = (AllergenItem_SwapAndCleanEffect)BuildItem(area, new ItemPlan("ExampleMite", Type.Mite, Effect.Swap, "hunt/mite", null, 640, 330), null);
         example.m_IsExample = true;
         var tutorial = node.Add(new ChasseTutorial { m_ExampleAllergenItem = example });
         Action[] blinks =

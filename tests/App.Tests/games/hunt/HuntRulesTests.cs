@@ -17,9 +17,9 @@ public sealed class HuntRulesTests
 
     private static (Room Room, AllergenItem Item) ItemWith(HuntFixture f, Effect effect)
     {
-        var (roomIndex, spec) = HuntScene.House.SelectMany((r, i) => r.Items.Select(s => (i, s))).First(p => p.s.Effect == effect);
+        var (roomIndex, plan) = HuntScene.House.SelectMany((r, i) => r.Items.Select(s => (i, s))).First(p => p.s.Effect == effect);
         var room = f.Game.m_Rooms[roomIndex];
-        return (room, room.GetAllInChildren<AllergenItem>(includeInactive: true).Single(i => i.Node.Name == spec.Name));
+        return (room, room.GetAllInChildren<AllergenItem>(includeInactive: true).Single(i => i.Node.Name == plan.Name));
     }
 
     [Theory]
