@@ -1,11 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Input;
-using Engine.Persistence;
-using Kovra;
 using Kovra.Bonus;
 using Kovra.Shell;
-using TestKit;
 
 namespace Bench;
 
@@ -16,9 +13,8 @@ namespace Bench;
 /// (game selection, the header's bonus button, the skit's button).
 /// </summary>
 [MemoryDiagnoser]
-public class BonusBenchmarks
+public class BonusBenchmarks : ShellFrameBenchmark
 {
-    private HeadlessHost m_host = null!;
     private int m_frame;
     private Vector2 m_start;
 
@@ -26,16 +22,8 @@ public class BonusBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_host = new HeadlessHost(ctx =>
-        {
-            KovraApplication.Register(ctx);
-            FakeAudio.Install(ctx);
-            PreferenceStore.SetString("profile_0", "0#Ana#Profile_01#0#1#0#0#01/01/2026#1000#1000#01/01/0001[0#GAME_MartinStory#1#01/01/2026](01/01/2026)&&");
-        });
-        m_host.RunFrames(3);
+        StartWithChild(points: 1000);
         var gm = GameManager.instance!;
-        gm.GetProfilsUpdated();
-        gm.UpdateCurrentProfile(0);
         var garden = gm.m_CurrentProfile!.m_BonusSkitsUsed.Single(s => s.m_Id == "BONUS_SkitGarden");
         garden.m_Unlocked = true;
         for (var i = 0; i < garden.m_BonusItems.Count; i++)
@@ -44,37 +32,31 @@ public class BonusBenchmarks
             item.m_Unlocked = item.m_Used = true;
             item.m_SavedPosition = new Vector3(-600 + i * 130, (i % 2 == 0 ? -150 : 120), 0);
         }
-        var ui = UIManager.instance!;
-        ui.ShowPage(ui.GetPageValueByIsName("GameSelection"));
-        m_host.Frame();
-        m_host.Tap(m_host.Context.ScreenPointOf(Header.instance!.m_ButtonBonus!.Node)!.Value);
-        m_host.RunUntil(() => BonusPagesManager.instance?.m_SkitSelection is { m_SkitButtons.Count: > 0 } s && s.Node.ActiveInHierarchy, 5);
+        ShowGameSelection();
+        Host.Tap(Host.Context.ScreenPointOf(Header.instance!.m_ButtonBonus!.Node)!.Value);
+        Host.RunUntil(() => BonusPagesManager.instance?.m_SkitSelection is { m_SkitButtons.Count: > 0 } s && s.Node.ActiveInHierarchy, 5);
         var selection = BonusPagesManager.instance!.m_SkitSelection!;
-        m_host.Tap(m_host.Context.ScreenPointOf(selection.m_SkitButtons.Single(b => b.m_BonusSkit == garden).m_Button!.Node)!.Value);
-        m_host.RunFrames(3);
+        Host.Tap(Host.Context.ScreenPointOf(selection.m_SkitButtons.Single(b => b.m_BonusSkit == garden).m_Button!.Node)!.Value);
+        Host.RunFrames(3);
         var skit = BonusPagesManager.instance.m_Skit!;
-        m_start = m_host.Context.ScreenPointOf(skit.m_ItemsInScene[0].Node)!.Value;
-        m_host.Input.Pointer = m_start;
-        m_host.Input.Buttons.Add(MouseButton.Primary);
-        m_host.RunFrames(3);
+        m_start = Host.Context.ScreenPointOf(skit.m_ItemsInScene[0].Node)!.Value;
+        Host.Input.Pointer = m_start;
+        Host.Input.Buttons.Add(MouseButton.Primary);
+        Host.RunFrames(3);
 
         // Measuring an empty frame would prove nothing: the skit, its ten placed objects and the dragged one must be on screen.
         if (!skit.Node.ActiveInHierarchy || skit.m_ItemsInScene.Count != garden.m_BonusItems.Count || skit.m_CurrentItemOnHand == null || !skit.m_TrashImage!.Node.ActiveInHierarchy)
             throw new InvalidOperationException($"The garden is not on screen with an object in hand ({skit.m_ItemsInScene.Count} objects, in hand {skit.m_CurrentItemOnHand != null}).");
-        Console.WriteLine($"// Bonus skit frame: {m_host.Context.DrawList.Count} draw commands");
+        Console.WriteLine($"// Bonus skit frame: {Host.Context.DrawList.Count} draw commands");
     }
-
-    /// <summary>Ends the application.</summary>
-    [GlobalCleanup]
-    public void Cleanup() => m_host.Dispose();
 
     /// <summary>A frame with the finger dragging an object round the scene (the trash shown, its overlap checked).</summary>
     [Benchmark]
     public int DraggingFrame()
     {
         m_frame++;
-        m_host.Input.Pointer = m_start + new Vector2(m_frame * 7 % 300, m_frame * 5 % 200);
-        m_host.Frame();
-        return m_host.Context.DrawList.Count;
+        Host.Input.Pointer = m_start + new Vector2(m_frame * 7 % 300, m_frame * 5 % 200);
+        Host.Frame();
+        return Host.Context.DrawList.Count;
     }
 }
