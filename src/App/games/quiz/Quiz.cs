@@ -362,6 +362,9 @@ public sealed class HorizontalGauge : SceneComponent
     /// <summary>Which of the three bands a number of right answers falls in: 0 below 5, 1 below 8, 2 otherwise.</summary>
     public static int Band(int rightAnswers) => rightAnswers < 5 ? 0 : rightAnswers < 8 ? 1 : 2;
 
+    /// <summary>What a synthesis tells: the line of the band of right answers, then the closing line (the fourth).</summary>
+    public static List<Comment> ResultLines(List<Comment> synthesisLines, int rightAnswers) => [synthesisLines[Band(rightAnswers)], synthesisLines[3]];
+
     /// <summary>The horizontal position of the outline the result chooses, and that outline.</summary>
     public float GetFinalXposition(int quizPointsCounter, out UiImage? selectedImage)
     {
@@ -579,9 +582,8 @@ public sealed class SynthesisStory_Quiz : SynthesisStory
     /// <summary>The result's sequence tells the line of the band of right answers, then the closing line.</summary>
     public void SetFirstSequence()
     {
-        if (m_Sequence == null || m_SynthesisComments.Count < 4) return;
-        var right = QuizManager.instance?.m_QuizPointsCounter ?? 0;
-        m_Sequence.m_Comments = [m_SynthesisComments[HorizontalGauge.Band(right)], m_SynthesisComments[3]];
+        if (m_Sequence != null && m_SynthesisComments.Count >= 4)
+            m_Sequence.m_Comments = HorizontalGauge.ResultLines(m_SynthesisComments, QuizManager.instance?.m_QuizPointsCounter ?? 0);
     }
 
     /// <summary>The story ended: the gauge fades out and the home button comes.</summary>

@@ -27,6 +27,10 @@ internal static class QuizStage
 
     public static Comment Line(string id, string trigger) => new(id, trigger, string.Empty, 0, 0);
 
+    /// <summary>A synthesis's lines: the few, some and many right answers' lines, then the closing line, each with Martin's pose.</summary>
+    public static List<Comment> SynthesisComments(string[] lines) =>
+        [Line(lines[0], GuideAnimations.Point), Line(lines[1], GuideAnimations.Happy), Line(lines[2], GuideAnimations.Happy), Line(lines[3], GuideAnimations.Coucou)];
+
     /// <summary>The introduction: Martin beside a picture, telling its lines; the start button fades in at its end.</summary>
     public static T Intro<T>(Node phases, string picture, (string Id, string Trigger)[] lines) where T : IntroStory_Quiz, new()
     {
@@ -173,8 +177,7 @@ public static class QuizScene
             m_Gauge = gauge,
             m_Sequence = result,
             m_ScoreToEarn = QuizStage.ScoreToEarn,
-            m_SynthesisComments = [QuizStage.Line(SynthesisLines[0], GuideAnimations.Point), QuizStage.Line(SynthesisLines[1], GuideAnimations.Happy),
-                QuizStage.Line(SynthesisLines[2], GuideAnimations.Happy), QuizStage.Line(SynthesisLines[3], GuideAnimations.Coucou)],
+            m_SynthesisComments = QuizStage.SynthesisComments(SynthesisLines),
         });
         var phaseManager = phases.Add(new PhaseManager_Quiz { m_IntroStory = intro, m_SynthesisStory = synthesis, m_QuizPage = page });
         synthesis.m_PhaseManager = phaseManager;
@@ -304,8 +307,7 @@ public static class TipsScene
             m_Gauge = gauge,
             m_Sequence = result,
             m_ScoreToEarn = QuizStage.ScoreToEarn,
-            m_SynthesisComments = [QuizStage.Line(SynthesisLines[0], GuideAnimations.Point), QuizStage.Line(SynthesisLines[1], GuideAnimations.Happy),
-                QuizStage.Line(SynthesisLines[2], GuideAnimations.Happy), QuizStage.Line(SynthesisLines[3], GuideAnimations.Coucou)],
+            m_SynthesisComments = QuizStage.SynthesisComments(SynthesisLines),
         });
         var phaseManager = phases.Add(new PhaseManager_Tips { m_IntroStory = intro, m_SynthesisStory = synthesis, m_QuizPageCanvas = canvas });
         synthesis.m_PhaseManager = phaseManager;

@@ -263,9 +263,8 @@ public sealed class SynthesisStory_Tips : SynthesisStory
     /// <summary>The result's sequence tells the line of the band of right answers, then the closing line.</summary>
     public void SetFirstSequence()
     {
-        if (m_Sequence == null || m_SynthesisComments.Count < 4) return;
-        var right = QuizManager.instance?.m_QuizPointsCounter ?? 0;
-        m_Sequence.m_Comments = [m_SynthesisComments[HorizontalGauge.Band(right)], m_SynthesisComments[3]];
+        if (m_Sequence != null && m_SynthesisComments.Count >= 4)
+            m_Sequence.m_Comments = HorizontalGauge.ResultLines(m_SynthesisComments, QuizManager.instance?.m_QuizPointsCounter ?? 0);
     }
 
     /// <summary>The story ended: the gauge fades out and hides, the home button comes.</summary>
