@@ -6,7 +6,6 @@ using Engine.Persistence;
 using Engine.UI;
 using Kovra.Games.Hunt;
 using Kovra.Profiles;
-using Kovra.Shell;
 using Kovra.Story;
 using TestKit;
 
@@ -32,20 +31,7 @@ internal sealed class HuntFixture : IDisposable
         Shell.Game.UpdateCurrentProfile(0);
         Shell.Ui.ShowPage(Shell.Value("GameSelection"));
         Host.Frame();
-        var selection = (Page_GameSelection)Shell.Ui.m_CurrentPage!;
-        var launcher = selection.m_GameLaunchers.Single(l => l.m_Game.m_Id == "GAME_Hunt");
-        // The hunt's launcher is further along the landscape: the right arrow brings it in.
-        var plate = launcher.Node.Find("Plate")!;
-        for (var i = 0; i < 6 && plate.Rect().WorldBounds.XMax > (options?.ScreenSize.X ?? 1920) - 20; i++)
-        {
-            Host.Tap(selection.m_RightArrow!);
-            Host.RunSeconds(1.5f);
-        }
-        Host.Tap(plate);
-        Host.RunUntil(() => selection.m_GamePopup != null, 3);
-        Host.Tap(selection.m_GamePopup!.m_PlayButton.Node);
-        Host.RunUntil(() => ChasseManager.instance != null && Shell.Ui.m_CurrentPage is Page_Game, 5);
-        Host.Frame();
+        Shell.Launch("GAME_Hunt");
         MessageFooter.OnNewCommentAvailable += () => Told.Add(Footer.CurrentTextID);
     }
 

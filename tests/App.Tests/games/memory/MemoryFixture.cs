@@ -4,7 +4,6 @@ using App.Tests.Shell;
 using Engine.Persistence;
 using Kovra.Games.Memory;
 using Kovra.Profiles;
-using Kovra.Shell;
 using Kovra.Story;
 using TestKit;
 
@@ -30,13 +29,7 @@ internal sealed class MemoryFixture : IDisposable
         Shell.Game.UpdateCurrentProfile(0);
         Shell.Ui.ShowPage(Shell.Value("GameSelection"));
         Host.Frame();
-        var selection = (Page_GameSelection)Shell.Ui.m_CurrentPage!;
-        var launcher = selection.m_GameLaunchers.Single(l => l.m_Game.m_Id == "GAME_Memory");
-        Host.Tap(launcher.Node.Find("Plate")!);
-        Host.RunUntil(() => selection.m_GamePopup != null, 3);
-        Host.Tap(selection.m_GamePopup!.m_PlayButton.Node);
-        Host.RunUntil(() => JoueAvecMaitreQuenottes.instance != null && Shell.Ui.m_CurrentPage is Page_Game, 5);
-        Host.Frame();
+        Shell.Launch("GAME_Memory");
         MessageFooter.OnNewCommentAvailable += () => Told.Add(Footer.CurrentTextID);
     }
 

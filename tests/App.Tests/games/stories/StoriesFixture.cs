@@ -51,18 +51,7 @@ internal sealed class StoriesFixture : IDisposable
         var launcher = Selection.m_GameLaunchers.Single(l => l.m_Game.m_Id == gameId);
         Assert.False(launcher.IsComingSoon, $"{gameId} is part of the build");
         Assert.True(launcher.m_activated, $"{gameId} is open for the child");
-        var plate = launcher.Node.Find("Plate")!;
-        // A launcher further along the landscape is brought in with the right arrow, as a child does.
-        for (var i = 0; i < 10 && Host.Context.ScreenPointOf(plate) == null; i++)
-        {
-            Host.Tap(Selection.m_RightArrow!);
-            Host.RunSeconds(Selection.m_ArrowScrollSeconds + 0.1f);
-        }
-        Host.Tap(plate);
-        Host.RunUntil(() => Selection.m_GamePopup != null, 3);
-        Host.Tap(Selection.m_GamePopup!.m_PlayButton.Node);
-        Host.RunUntil(() => Shell.Game.m_CurrentGame?.m_Id == gameId && Shell.Ui.m_CurrentPage is Page_Game, 5);
-        Host.Frame();
+        Shell.Launch(gameId);
     }
 
     /// <summary>Waits until the footer's next arrow can be pressed, presses it and waits for the next scene's first line.</summary>
