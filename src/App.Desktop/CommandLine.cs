@@ -17,6 +17,7 @@ internal sealed record CommandLineOptions
     public int Frames { get; init; } = CommandLine.DefaultFrames;
     public int? Seed { get; init; }
     public bool ReportSaves { get; init; }
+    public string? FrameLog { get; init; }
     public bool Help { get; init; }
 }
 
@@ -46,6 +47,8 @@ internal static class CommandLine
                                  --script run plays the same game every time (default: from the clock)
           --report-saves         print a line before and after each write of the stored data, with
                                  the hash of what is written (used by the kill test)
+          --frame-log FILE       write how long each frame took, and the script's marks with the
+                                 process's CPU time, to FILE when the run ends (for measurements)
           --help                 show this help
 
         Exit codes: 0 done, 1 the run failed, 2 bad options, 3 no display.
@@ -116,6 +119,9 @@ internal static class CommandLine
                         throw new CommandLineException($"--frames needs a whole number of frames, 1 or more, not '{text}'");
                     options = options with { Frames = frames };
                     framesGiven = true;
+                    break;
+                case "--frame-log":
+                    options = options with { FrameLog = NonEmpty(arg, Value()) };
                     break;
                 case "--report-saves":
                     NoValue();

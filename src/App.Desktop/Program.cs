@@ -47,11 +47,11 @@ internal static class Program
                 if (!File.Exists(options.Script)) throw new CommandLineException($"script file '{options.Script}' not found");
                 script = InputScript.Load(options.Script);
             }
-            if (options.Screenshot != null)
+            foreach (var (option, file) in new[] { ("--screenshot", options.Screenshot), ("--frame-log", options.FrameLog) })
             {
-                var folder = Path.GetDirectoryName(Path.GetFullPath(options.Screenshot));
+                var folder = file == null ? null : Path.GetDirectoryName(Path.GetFullPath(file));
                 if (folder != null && !Directory.Exists(folder))
-                    throw new CommandLineException($"--screenshot: folder '{folder}' does not exist");
+                    throw new CommandLineException($"{option}: folder '{folder}' does not exist");
             }
             var dataFolder = options.DataDir;
             if (dataFolder == null)
@@ -68,6 +68,7 @@ internal static class Program
             return BadOptions;
         }
 
+        var frameLog = options.FrameLog != null ? new FrameLog() : null;
         var content = ContentFolder.Find(AppContext.BaseDirectory);
         if (content == null)
         {
@@ -86,7 +87,9 @@ internal static class Program
 
         using var log = OpenLog(Path.Combine(dataDir, KovraApplication.Name + ".log"), errors);
         log.Attach();
+        frameLog?.Mark("start:log");
         using var fonts = FontSet.Load(Path.Combine(content, "fonts"));
+        frameLog?.Mark("start:fonts");
 
         var platform = new DesktopPlatformServices(options.Language ?? Device.FromCurrentCulture(), Path.Combine(dataDir, "usage-events.log"))
         {
@@ -113,6 +116,7 @@ internal static class Program
             return RunFailed;
         }
         log.Attach();
+        frameLog?.Mark("start:context");
         context.TextMeasurer = new FontTextMeasurer(fonts);
         KovraApplication.Register(context);
 
@@ -123,6 +127,7 @@ internal static class Program
             return BadOptions;
         }
 
+        frameLog?.Mark("start:registered");
         var loop = new EngineLoop(context);
         var hostOptions = new DesktopHostOptions
         {
@@ -131,6 +136,7 @@ internal static class Program
             FullScreen = options.FullScreen,
             Title = "Falbrin",
             FixedStep = script != null || options.Screenshot != null ? 1f / 60f : null,
+            FrameLog = frameLog,
         };
 
         DesktopHost host;
@@ -141,6 +147,7 @@ internal static class Program
             return NoDisplay;
         }
 
+        frameLog?.Mark("start:window");
         using (host)
         {
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close(host));
@@ -151,12 +158,14 @@ internal static class Program
                 errors.WriteLine($"{KovraApplication.Name}: no first scene is registered");
                 return RunFailed;
             }
+            frameLog?.Mark("start:booted");
             try { host.RunWindow(); }
             catch (NoDisplayException e)
             {
                 errors.WriteLine($"{KovraApplication.Name}: {e.Message}");
                 return NoDisplay;
             }
+            finally { SaveFrameLog(frameLog, options.FrameLog, errors); }
             if (host.Failure != null) errors.WriteLine($"{KovraApplication.Name}: {host.Failure}");
             return host.ExitCode;
         }
@@ -170,6 +179,16 @@ internal static class Program
         {
             errors.WriteLine($"{KovraApplication.Name}: the log file '{path}' cannot be written ({e.Message}); the log goes to the terminal only");
             return new LogFile(null, errors);
+        }
+    }
+
+    private static void SaveFrameLog(FrameLog? log, string? path, TextWriter errors)
+    {
+        if (log == null || path == null) return;
+        try { log.Save(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{KovraApplication.Name}: the frame log '{path}' could not be written: {e.Message}");
         }
     }
 

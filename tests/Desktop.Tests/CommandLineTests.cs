@@ -9,12 +9,13 @@ public sealed class CommandLineTests
     public void Every_option_is_read_with_its_value_in_either_form()
     {
         var options = CommandLine.Parse(["--lang", "DE", "--data-dir=/tmp/k", "--size", "1024x768", "--fullscreen",
-            "--scene", "shell", "--script", "s.txt", "--screenshot", "a.png", "--frames=12", "--seed", "-7", "--report-saves"]);
+            "--scene", "shell", "--script", "s.txt", "--screenshot", "a.png", "--frames=12", "--seed", "-7", "--report-saves", "--frame-log", "f.tsv"]);
 
         Assert.Equal(new CommandLineOptions
         {
             Language = SystemLanguage.German, DataDir = "/tmp/k", Width = 1024, Height = 768, FullScreen = true,
             Scene = "shell", Script = "s.txt", Screenshot = "a.png", Frames = 12, Seed = -7, ReportSaves = true,
+            FrameLog = "f.tsv",
         }, options);
         Assert.Equal(new CommandLineOptions(), CommandLine.Parse([]));
     }

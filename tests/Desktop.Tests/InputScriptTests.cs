@@ -22,6 +22,8 @@ public sealed class InputScriptTests
             key KEYPADENTER
             type lou martin
             shot out/first page.png
+            mark entry:home
+            idle 2.5
             quit
             """, "start.txt");
 
@@ -37,7 +39,9 @@ public sealed class InputScriptTests
             new ScriptStep(10, ScriptOp.Key) { Key = Key.KeypadEnter },
             new ScriptStep(11, ScriptOp.Type) { Text = "lou martin" },
             new ScriptStep(12, ScriptOp.Shot) { Text = "out/first page.png" },
-            new ScriptStep(13, ScriptOp.Quit),
+            new ScriptStep(13, ScriptOp.Mark) { Text = "entry:home" },
+            new ScriptStep(14, ScriptOp.Idle) { Seconds = 2.5f },
+            new ScriptStep(15, ScriptOp.Quit),
         ], script.Steps);
     }
 
@@ -65,6 +69,10 @@ public sealed class InputScriptTests
     [InlineData("shot", "'shot' needs a file name (shot FILE)")]
     [InlineData("type", "'type' needs the text to type (type TEXT)")]
     [InlineData("quit now", "'quit' takes 0 arguments (quit), not 1")]
+    [InlineData("mark", "'mark' takes 1 argument (mark NAME), not 0")]
+    [InlineData("mark two words", "'mark' takes 1 argument (mark NAME), not 2")]
+    [InlineData("idle 0", "'0' is not a number of seconds (more than 0)")]
+    [InlineData("idle", "'idle' takes 1 argument (idle SECONDS), not 0")]
     public void A_bad_line_stops_the_script_before_it_runs_naming_file_and_line(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse($"frames 1\n# comment\n{line}\nquit\n", "script.txt"));

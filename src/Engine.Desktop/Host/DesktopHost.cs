@@ -36,6 +36,7 @@ public sealed class DesktopHost : Game
     private Point m_windowedSize;
     private unsafe delegate* unmanaged<void> m_finishFrame;
     private readonly FrameLimiter m_limiter = new(FramesPerSecond);
+    private readonly UnchangedFrames m_unchanged = new();
 
     /// <summary>The most frames a second a window run draws, whatever the display's vertical sync does.</summary>
     public const int FramesPerSecond = 60;
@@ -83,7 +84,11 @@ public sealed class DesktopHost : Game
         if (m_options.FixedStep != null) InactiveSleepTime = TimeSpan.Zero;
         Window.Title = m_options.Title;
         Window.AllowUserResizing = true;
-        Activated += (_, _) => SetPaused(false);
+        Activated += (_, _) =>
+        {
+            m_unchanged.Invalidate();
+            SetPaused(false);
+        };
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => ShutDown();
     }
@@ -115,6 +120,18 @@ public sealed class DesktopHost : Game
 
     /// <summary>Whether the window covers the screen.</summary>
     public bool IsFullScreen => m_graphics.IsFullScreen;
+
+    /// <summary>
+    /// When true a scripted or screenshot run goes at the pace of a window run for now: real time
+    /// between frames, held to <see cref="FramesPerSecond"/> (to measure what an idle page costs).
+    /// </summary>
+    public bool RealTime { get; set; }
+
+    /// <summary>Where the frames' timing is recorded, or null.</summary>
+    public FrameLog? FrameLog => m_options.FrameLog;
+
+    /// <summary>Frames not drawn because they would have painted what the window already showed.</summary>
+    public int FramesSkipped { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
@@ -182,6 +199,7 @@ public sealed class DesktopHost : Game
         m_resizing = true;
         try { m_graphics.ApplyChanges(); }
         finally { m_resizing = false; }
+        m_unchanged.Invalidate();
     }
 
     /// <inheritdoc />
@@ -198,19 +216,23 @@ public sealed class DesktopHost : Game
         // frame in memory (over a gigabyte within seconds). Each frame is finished before the next.
         unsafe { if (Sdl.VideoDriver() == "offscreen") m_finishFrame = Sdl.GlFinish(); }
         foreach (var module in m_modules) module.Initialize(this);
+        m_options.FrameLog?.Mark("start:graphics");
     }
 
     /// <inheritdoc />
     protected override void Update(GameTime gameTime)
     {
+        m_options.FrameLog?.FrameStarted();
         // Scripted and screenshot runs step a fixed time per frame and go as fast as they can draw.
-        if (m_options.FixedStep == null) m_limiter.Wait();
+        var fixedStep = RealTime ? null : m_options.FixedStep;
+        if (fixedStep == null) m_limiter.Wait();
+        m_options.FrameLog?.WorkStarted();
         if (m_closeRequested)
         {
             Finish(0);
             return;
         }
-        var delta = m_options.FixedStep ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var delta = fixedStep ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         var surface = SurfaceSize;
 
         var f11 = Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyDown(XnaKeys.F11);
@@ -231,6 +253,15 @@ public sealed class DesktopHost : Game
         Input.Typed.Clear();
         Input.Wheel = 0;
         base.Update(gameTime);
+
+        // A frame that would paint what the window already shows is not drawn.
+        if (m_renderer != null && m_renderer.Pictures.WantsFrame) m_unchanged.Invalidate();
+        if (!m_unchanged.MustDraw(Context.DrawList) && m_captures.Count == 0)
+        {
+            FramesSkipped++;
+            SuppressDraw();
+            m_options.FrameLog?.WorkEnded(drawn: false);
+        }
     }
 
     /// <inheritdoc />
@@ -248,6 +279,7 @@ public sealed class DesktopHost : Game
     {
         base.EndDraw();
         if (m_finishFrame != null) m_finishFrame();
+        m_options.FrameLog?.WorkEnded(drawn: true);
     }
 
     private void Capture(DrawListRenderer renderer)
@@ -259,7 +291,9 @@ public sealed class DesktopHost : Game
         using var target = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.DiscardContents);
         GraphicsDevice.SetRenderTarget(target);
         // A saved frame shows every picture, even those still being rasterised on a worker.
+        m_options.FrameLog?.Mark("capture:begin");
         renderer.LoadPictures(Context.DrawList);
+        m_options.FrameLog?.Mark("capture:pictures");
         renderer.Pictures.Synchronous = true;
         try { renderer.Render(Context.DrawList); }
         finally { renderer.Pictures.Synchronous = false; }
@@ -269,7 +303,9 @@ public sealed class DesktopHost : Game
         var bytes = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
         for (var i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
         var image = new FrameImage(size.X, size.Y, bytes);
+        m_options.FrameLog?.Mark("capture:read");
         foreach (var callback in m_capturing) callback(image);
+        m_options.FrameLog?.Mark("capture:saved");
     }
 
     private void OnClientSizeChanged()
@@ -286,6 +322,7 @@ public sealed class DesktopHost : Game
             m_graphics.ApplyChanges();
         }
         finally { m_resizing = false; }
+        m_unchanged.Invalidate();
     }
 
     // The application hears about the window going to the background and coming back, once each way.

@@ -26,4 +26,7 @@ public sealed class DesktopHostOptions
     /// leaves the choice to the environment and the session's display.
     /// </summary>
     public string? VideoDriver { get; init; }
+
+    /// <summary>When set, every frame's timing is recorded there (see <see cref="Host.FrameLog"/>).</summary>
+    public FrameLog? FrameLog { get; init; }
 }

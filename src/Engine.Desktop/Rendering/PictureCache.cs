@@ -52,6 +52,17 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             if (e.Pending != null) FinishPending(picture, e);
     }
 
+    /// <summary>Pictures being loaded on a worker, to be drawn once ready.</summary>
+    public int PendingCount { get; private set; }
+
+    private int m_shrinks;
+
+    /// <summary>
+    /// True while the next frame drawn would change a texture even if it draws the same as the last
+    /// one: a picture loaded on a worker is waiting to be shown, or a texture to shrink.
+    /// </summary>
+    public bool WantsFrame => PendingCount > 0 || m_shrinks > 0;
+
     /// <summary>Bytes held by the textures.</summary>
     public long TextureBytes => m_textureBytes;
 
@@ -111,6 +122,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             if (!Synchronous && (OverFrameBudget() || IsLargeFile(picture.SourcePath)))
             {
                 e.Pending = LoadOnWorker(picture.SourcePath, drawnSize);
+                PendingCount++;
                 return null;
             }
             var started = Stopwatch.GetTimestamp();
@@ -136,6 +148,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             if (!Synchronous && ((long)w * h > BackgroundPixels || OverFrameBudget()))
             {
                 e.Pending = RasterizeOnWorker(source, w, h, wanted);
+                PendingCount++;
                 return e.Texture;
             }
             var started = Stopwatch.GetTimestamp();
@@ -184,6 +197,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     {
         var pending = e.Pending!;
         e.Pending = null;
+        PendingCount--;
         try
         {
             var loaded = pending.GetAwaiter().GetResult();
@@ -202,10 +216,12 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     /// <summary>Ends a frame: pictures drawn all frame long at under half their texture's size shrink next time.</summary>
     public void EndFrame()
     {
+        m_shrinks = 0;
         foreach (var e in m_entries.Values)
         {
             if (e.LastUsedFrame == m_frame && e.Texture != null && e.Step >= 0 && e.LargestStepThisFrame >= 0 && e.Step > e.LargestStepThisFrame + 2)
                 e.ShrinkTo = e.LargestStepThisFrame;
+            if (e.ShrinkTo >= 0) m_shrinks++;
             e.LargestStepThisFrame = -1;
         }
         m_frame++;

@@ -24,6 +24,10 @@ public enum ScriptOp
     Type,
     /// <summary>Save the next frame as a PNG file.</summary>
     Shot,
+    /// <summary>Record a named mark in the frame log (with the time and the process's CPU time).</summary>
+    Mark,
+    /// <summary>Run for a number of seconds as a window run does: real time, at the frame cap.</summary>
+    Idle,
     /// <summary>End the run.</summary>
     Quit,
 }
@@ -73,7 +77,7 @@ public sealed class ScriptException : Exception
 /// Scripted input for end-to-end runs, one command a line:
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap PATH</c>, <c>tap X Y</c>, <c>swipe X1 Y1 X2 Y2</c>,
 /// <c>drag X1 Y1 X2 Y2 HOLD_SECONDS</c>,
-/// <c>key NAME</c>, <c>shot FILE</c>, <c>quit</c>. Blank lines and <c>#</c> comments are skipped.
+/// <c>key NAME</c>, <c>shot FILE</c>, <c>mark NAME</c>, <c>idle SECONDS</c>, <c>quit</c>. Blank lines and <c>#</c> comments are skipped.
 /// The whole script is read before anything runs, so a mistake on any line stops the run at once.
 /// </summary>
 public sealed class InputScript
@@ -199,6 +203,15 @@ public sealed class InputScript
             case "shot":
                 if (rest.Length == 0) throw Error("'shot' needs a file name (shot FILE)");
                 return new ScriptStep(number, ScriptOp.Shot) { Text = rest };
+            case "mark":
+                Count(1, "mark NAME");
+                return new ScriptStep(number, ScriptOp.Mark) { Text = args[0] };
+            case "idle":
+            {
+                Count(1, "idle SECONDS");
+                if (!TryNumber(args[0], out var s) || s <= 0) throw Error($"'{args[0]}' is not a number of seconds (more than 0)");
+                return new ScriptStep(number, ScriptOp.Idle) { Seconds = s };
+            }
             case "quit":
                 Count(0, "quit");
                 return new ScriptStep(number, ScriptOp.Quit);

@@ -153,6 +153,24 @@ public sealed class ScriptRunner(InputScript script) : IDesktopModule
                     Next();
                     return;
 
+                case ScriptOp.Mark:
+                    host.FrameLog?.Mark(step.Text);
+                    Next();
+                    continue;
+
+                case ScriptOp.Idle:
+                    if (m_phase++ == 0)
+                    {
+                        m_secondsLeft = step.Seconds;
+                        host.RealTime = true;
+                        return;
+                    }
+                    m_secondsLeft -= realDelta;
+                    if (m_secondsLeft > TimeEpsilon) return;
+                    host.RealTime = false;
+                    Next();
+                    continue;
+
                 case ScriptOp.Quit:
                     Completed = true;
                     host.Finish(0);
