@@ -157,6 +157,7 @@ public sealed class Node
     {
         if (m_activeSelf == active || IsDestroyed) return;
         m_activeSelf = active;
+        Transform.OnActiveChanged();
         Lifecycle.Refresh(this);
     }
 

@@ -13,6 +13,32 @@ public class Transform
     private Quaternion m_localRotation = Quaternion.Identity;
     private Vector3 m_localScale = Vector3.One;
 
+    // Change marks for retained drawing: every change to a node (its placement, its children, its
+    // activation, what it draws) stamps it and its ancestors with the current generation, so a
+    // subtree whose stamp is older than the copy it drew last is known to be unchanged. The walk up
+    // stops at an ancestor already stamped in this generation: within one generation stamps only
+    // grow, so that ancestor's own ancestors carry it too.
+    private static int s_changeGeneration = 1;
+
+    /// <summary>The generation of the last change in this node's subtree.</summary>
+    internal int ChangeStamp;
+
+    /// <summary>The generation of the last layout mark in this node's subtree (set by the interface's layout).</summary>
+    internal int LayoutStamp;
+
+    /// <summary>The generation that changes are stamped with now.</summary>
+    internal static int ChangeGeneration => s_changeGeneration;
+
+    /// <summary>Starts a new generation: changes from now on are newer than anything recorded before; returns the one that ends.</summary>
+    internal static int NextChangeGeneration() => s_changeGeneration++;
+
+    /// <summary>Stamps this node and its ancestors as changed.</summary>
+    internal void MarkChanged()
+    {
+        var gen = s_changeGeneration;
+        for (var t = this; t != null && t.ChangeStamp != gen; t = t.Node?.Parent?.Transform) t.ChangeStamp = gen;
+    }
+
     /// <summary>The node this transform belongs to.</summary>
     public Node Node { get; private set; } = null!;
 
@@ -25,21 +51,37 @@ public class Transform
     public virtual Vector3 LocalPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; OnChanged(); }
+        set
+        {
+            if (m_localPosition == value) return;
+            m_localPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => m_localRotation;
-        set { m_localRotation = Quaternion.Normalize(value); OnChanged(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (m_localRotation == q) return;
+            m_localRotation = q;
+            Changed();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => m_localScale;
-        set { m_localScale = value; OnChanged(); }
+        set
+        {
+            if (m_localScale == value) return;
+            m_localScale = value;
+            Changed();
+        }
     }
 
     /// <summary>Rotation relative to the parent as Euler angles in degrees, read back in [0, 360).</summary>
@@ -139,10 +181,19 @@ public class Transform
     protected virtual void OnChanged() { }
 
     /// <summary>Called after the node moved under another parent.</summary>
-    protected internal virtual void OnParentChanged() => OnChanged();
+    protected internal virtual void OnParentChanged() => Changed();
 
     /// <summary>Called when a child was added, removed or reordered.</summary>
-    protected internal virtual void OnChildrenChanged() { }
+    protected internal virtual void OnChildrenChanged() => MarkChanged();
+
+    /// <summary>Called after the node was shown or hidden.</summary>
+    protected internal virtual void OnActiveChanged() => MarkChanged();
+
+    private void Changed()
+    {
+        MarkChanged();
+        OnChanged();
+    }
 
     /// <summary>World placement captured before a reparenting that keeps it.</summary>
     protected internal virtual WorldPlacement CaptureWorld() => new(Position, Rotation, LossyScale);

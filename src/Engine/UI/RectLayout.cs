@@ -24,6 +24,19 @@ public sealed class RectLayout : Transform
     private float m_z;
 
     private int m_cachedVersion = -1;
+
+    // Layout marks: the element whose subtree is laid out again carries the generation of the mark,
+    // and it and its ancestors carry it as their layout stamp, so the pass finds it from the root canvas.
+    private static int s_layoutGeneration = 1;
+    private int m_layoutRootGeneration;
+
+    // What a layout pass writes is compared with what the element held before the pass: only a net
+    // change needs another pass (a fitter and a group may both write a size within one pass and end
+    // where they started, which is settled).
+    private static readonly List<(RectLayout Rect, Shape Before)> s_passWrites = [];
+    private static int s_passNumber;
+    private static bool s_inPass;
+    private int m_passWritten;
     private Vector2 m_size;
     private Vector2 m_position;
 
@@ -44,35 +57,35 @@ public sealed class RectLayout : Transform
     public Vector2 AnchorMin
     {
         get => m_anchorMin;
-        set => Set(ref m_anchorMin, value);
+        set => SetShape(ref m_anchorMin, value);
     }
 
     /// <summary>Upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => m_anchorMax;
-        set => Set(ref m_anchorMax, value);
+        set => SetShape(ref m_anchorMax, value);
     }
 
     /// <summary>The point of the rectangle that sits at the anchored position and that rotation and scale turn about (0..1 of its size).</summary>
     public Vector2 Pivot
     {
         get => m_pivot;
-        set => Set(ref m_pivot, value);
+        set => SetPlacement(ref m_pivot, value);
     }
 
     /// <summary>Position of the pivot relative to the anchors' reference point.</summary>
     public Vector2 AnchoredPosition
     {
         get => m_anchoredPosition;
-        set => Set(ref m_anchoredPosition, value);
+        set => SetPlacement(ref m_anchoredPosition, value);
     }
 
     /// <summary>The size added to the span between the anchors (the plain size when both anchors meet).</summary>
     public Vector2 SizeDelta
     {
         get => m_sizeDelta;
-        set => Set(ref m_sizeDelta, value);
+        set => SetShape(ref m_sizeDelta, value);
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
@@ -81,10 +94,11 @@ public sealed class RectLayout : Transform
         get => m_anchoredPosition - m_sizeDelta * m_pivot;
         set
         {
+            BeforeWrite();
             var d = value - OffsetMin;
             m_sizeDelta -= d;
             m_anchoredPosition += d * (Vector2.One - m_pivot);
-            Changed();
+            ShapeChanged();
         }
     }
 
@@ -94,10 +108,11 @@ public sealed class RectLayout : Transform
         get => m_anchoredPosition + m_sizeDelta * (Vector2.One - m_pivot);
         set
         {
+            BeforeWrite();
             var d = value - OffsetMax;
             m_sizeDelta += d;
             m_anchoredPosition += d * m_pivot;
-            Changed();
+            ShapeChanged();
         }
     }
 
@@ -148,9 +163,12 @@ public sealed class RectLayout : Transform
         {
             Ensure();
             var anchorReference = m_position - m_anchoredPosition;
-            m_anchoredPosition = new Vector2(value.X, value.Y) - anchorReference;
+            var anchored = new Vector2(value.X, value.Y) - anchorReference;
+            if (anchored == m_anchoredPosition && value.Z == m_z) return;
+            BeforeWrite();
+            m_anchoredPosition = anchored;
             m_z = value.Z;
-            Changed();
+            PlacementChanged();
         }
     }
 
@@ -176,40 +194,44 @@ public sealed class RectLayout : Transform
         var pos = m_anchoredPosition;
         pos[axis] = axis == 0 ? inset + size * m_pivot.X : -inset - size * (1 - m_pivot.Y);
         if (aMin == m_anchorMin && aMax == m_anchorMax && sd == m_sizeDelta && pos == m_anchoredPosition) return;
+        BeforeWrite();
         m_anchorMin = aMin; m_anchorMax = aMax; m_sizeDelta = sd; m_anchoredPosition = pos;
-        Changed();
+        ShapeChanged();
     }
 
     /// <summary>Stretches over the parent with the given distances from its edges.</summary>
     public RectLayout Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
+        BeforeWrite();
         m_anchorMin = Vector2.Zero;
         m_anchorMax = Vector2.One;
         var offsetMin = new Vector2(left, bottom);
         m_sizeDelta = new Vector2(-right, -top) - offsetMin;
         m_anchoredPosition = offsetMin + m_sizeDelta * m_pivot;
-        Changed();
+        ShapeChanged();
         return this;
     }
 
     /// <summary>Anchors at one point of the parent (0..1), with the pivot there too, at a position and size.</summary>
     public RectLayout Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
+        BeforeWrite();
         m_anchorMin = anchor;
         m_anchorMax = anchor;
         m_pivot = anchor;
         m_anchoredPosition = position;
         m_sizeDelta = size;
-        Changed();
+        ShapeChanged();
         return this;
     }
 
     /// <summary>Sets both anchors.</summary>
     public RectLayout Anchor(Vector2 min, Vector2 max)
     {
+        BeforeWrite();
         m_anchorMin = min;
         m_anchorMax = max;
-        Changed();
+        ShapeChanged();
         return this;
     }
 
@@ -251,7 +273,51 @@ public sealed class RectLayout : Transform
     protected override void OnChanged() => s_version++;
 
     /// <inheritdoc />
-    protected internal override void OnChildrenChanged() => s_version++;
+    protected internal override void OnParentChanged()
+    {
+        base.OnParentChanged();
+        MarkLayout();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnChildrenChanged()
+    {
+        s_version++;
+        base.OnChildrenChanged();
+        MarkLayout();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnActiveChanged()
+    {
+        base.OnActiveChanged();
+        MarkLayout();
+    }
+
+    /// <summary>
+    /// Marks that something the layout reads from this element changed (its size, its settings, its
+    /// children, what its graphic asks for). The layout pass then rebuilds the smallest subtree that
+    /// the change can reach: the element itself, or, while its parent has a layout group that reads
+    /// its sizes, the parent's, and so on up to the root canvas. What lies outside that subtree does
+    /// not read anything inside it, so it keeps its layout.
+    /// </summary>
+    internal void MarkLayout()
+    {
+        var root = this;
+        while (root.Canvas is not { IsRoot: true } && root.Node?.Parent?.Transform is RectLayout { LayoutGroup: not null } parent) root = parent;
+        var gen = s_layoutGeneration;
+        root.m_layoutRootGeneration = gen;
+        for (Transform? t = root; t != null && t.LayoutStamp != gen; t = t.Node?.Parent?.Transform) t.LayoutStamp = gen;
+    }
+
+    /// <summary>The generation of layout marks that the next layout pass handles.</summary>
+    internal static int LayoutGeneration => s_layoutGeneration;
+
+    /// <summary>Starts a new generation of layout marks (marks made during a pass go to the next one); returns the one to handle.</summary>
+    internal static int NextLayoutGeneration() => s_layoutGeneration++;
+
+    /// <summary>Whether this element's subtree is to be laid out again in a generation.</summary>
+    internal bool IsLayoutRoot(int generation) => m_layoutRootGeneration == generation;
 
     private Vector2 ParentSize()
     {
@@ -277,14 +343,66 @@ public sealed class RectLayout : Transform
         m_cachedVersion = s_version;
     }
 
-    private void Set(ref Vector2 field, Vector2 value)
+    /// <summary>Starts a layout pass: its writes are marked only where they change an element in net.</summary>
+    internal static void BeginLayoutPass()
     {
-        if (field == value) return;
-        field = value;
-        Changed();
+        s_inPass = true;
+        s_passNumber++;
+        s_passWrites.Clear();
     }
 
-    private void Changed() => s_version++;
+    /// <summary>Ends a layout pass, marking the elements it changed for another one.</summary>
+    internal static void EndLayoutPass()
+    {
+        s_inPass = false;
+        foreach (var (rect, before) in s_passWrites)
+            if (rect.CurrentShape != before) rect.MarkLayout();
+        s_passWrites.Clear();
+    }
+
+    private Shape CurrentShape => new(m_anchorMin, m_anchorMax, m_pivot, m_anchoredPosition, m_sizeDelta);
+
+    private void BeforeWrite()
+    {
+        if (!s_inPass || m_passWritten == s_passNumber) return;
+        m_passWritten = s_passNumber;
+        s_passWrites.Add((this, CurrentShape));
+    }
+
+    private readonly record struct Shape(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta);
+
+    // A value that can change the element's size, and so its children's.
+    private void SetShape(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        BeforeWrite();
+        field = value;
+        ShapeChanged();
+    }
+
+    // A value that only moves the element in its parent.
+    private void SetPlacement(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        BeforeWrite();
+        field = value;
+        PlacementChanged();
+    }
+
+    private void ShapeChanged()
+    {
+        s_version++;
+        MarkChanged();
+        if (!s_inPass) MarkLayout();
+    }
+
+    // Moving an element changes no size; only a layout group that places it must place it again.
+    private void PlacementChanged()
+    {
+        s_version++;
+        MarkChanged();
+        if (!s_inPass && Node?.Parent?.Transform is RectLayout { LayoutGroup: not null }) MarkLayout();
+    }
 }
 
 /// <summary>Creation of interface nodes.</summary>

@@ -21,13 +21,43 @@ public abstract class UiBehaviour : SceneComponent
     /// <inheritdoc />
     protected internal override void OnEnabled()
     {
-        if (Rect is { } rect) Register(rect, true);
+        if (Rect is not { } rect) return;
+        Register(rect, true);
+        rect.MarkChanged();
+        rect.MarkLayout();
     }
 
     /// <inheritdoc />
     protected internal override void OnDisabled()
     {
-        if (Rect is { } rect) Register(rect, false);
+        if (Rect is not { } rect) return;
+        Register(rect, false);
+        rect.MarkChanged();
+        rect.MarkLayout();
+    }
+
+    /// <summary>Sets a value that layout reads: a change has the element laid out again and drawn again.</summary>
+    private protected void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (Node?.Transform is not RectLayout rect) return;
+        rect.MarkChanged();
+        rect.MarkLayout();
+    }
+
+    /// <summary>Sets a value that drawing or hit testing reads: a change has the element drawn again.</summary>
+    private protected void SetDrawnValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkDrawn();
+    }
+
+    /// <summary>Marks that what the element draws changed.</summary>
+    private protected void MarkDrawn()
+    {
+        if (Node?.Transform is RectLayout rect) rect.MarkChanged();
     }
 
     /// <summary>Puts the component in (or takes it out of) its slot on the rectangle.</summary>
@@ -48,17 +78,41 @@ public abstract class UiBehaviour : SceneComponent
 /// </summary>
 public sealed class UiGroup : UiBehaviour
 {
+    private float m_alpha = 1;
+
     /// <summary>Opacity of the subtree (0..1).</summary>
-    public float Alpha { get; set; } = 1;
+    public float Alpha
+    {
+        get => m_alpha;
+        set => SetDrawnValue(ref m_alpha, value);
+    }
+
+    private bool m_interactable = true;
 
     /// <summary>Whether controls below take input.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => m_interactable;
+        set => SetDrawnValue(ref m_interactable, value);
+    }
+
+    private bool m_blocksHits = true;
 
     /// <summary>Whether the elements below can be hit by touches.</summary>
-    public bool BlocksHits { get; set; } = true;
+    public bool BlocksHits
+    {
+        get => m_blocksHits;
+        set => SetDrawnValue(ref m_blocksHits, value);
+    }
+
+    private bool m_ignoreParentGroups;
 
     /// <summary>When set, groups above this one have no effect on its subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => m_ignoreParentGroups;
+        set => SetDrawnValue(ref m_ignoreParentGroups, value);
+    }
 
     private protected override void Register(RectLayout rect, bool live) => Slot(ref rect.Group, live);
 
@@ -84,26 +138,68 @@ public sealed class UiMask : UiBehaviour
 /// <summary>Overrides the sizes a layout group reads from an element; negative values leave them to the element.</summary>
 public sealed class UiLayoutElement : UiBehaviour
 {
+    private bool m_ignoreLayout;
+
     /// <summary>When set, layout groups leave the element where it is.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout
+    {
+        get => m_ignoreLayout;
+        set => SetLayoutValue(ref m_ignoreLayout, value);
+    }
+
+    private float m_minWidth = -1;
 
     /// <summary>Smallest width.</summary>
-    public float MinWidth { get; set; } = -1;
+    public float MinWidth
+    {
+        get => m_minWidth;
+        set => SetLayoutValue(ref m_minWidth, value);
+    }
+
+    private float m_minHeight = -1;
 
     /// <summary>Smallest height.</summary>
-    public float MinHeight { get; set; } = -1;
+    public float MinHeight
+    {
+        get => m_minHeight;
+        set => SetLayoutValue(ref m_minHeight, value);
+    }
+
+    private float m_preferredWidth = -1;
 
     /// <summary>Preferred width.</summary>
-    public float PreferredWidth { get; set; } = -1;
+    public float PreferredWidth
+    {
+        get => m_preferredWidth;
+        set => SetLayoutValue(ref m_preferredWidth, value);
+    }
+
+    private float m_preferredHeight = -1;
 
     /// <summary>Preferred height.</summary>
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredHeight
+    {
+        get => m_preferredHeight;
+        set => SetLayoutValue(ref m_preferredHeight, value);
+    }
+
+    private float m_flexibleWidth = -1;
 
     /// <summary>Share of the extra width.</summary>
-    public float FlexibleWidth { get; set; } = -1;
+    public float FlexibleWidth
+    {
+        get => m_flexibleWidth;
+        set => SetLayoutValue(ref m_flexibleWidth, value);
+    }
+
+    private float m_flexibleHeight = -1;
 
     /// <summary>Share of the extra height.</summary>
-    public float FlexibleHeight { get; set; } = -1;
+    public float FlexibleHeight
+    {
+        get => m_flexibleHeight;
+        set => SetLayoutValue(ref m_flexibleHeight, value);
+    }
 
     private protected override void Register(RectLayout rect, bool live) => Slot(ref rect.Element, live);
 }

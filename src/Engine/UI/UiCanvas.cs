@@ -36,10 +36,21 @@ public sealed class UiCanvas : UiBehaviour
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
     /// <summary>Whether a nested canvas is sorted on its own with <see cref="SortOrder"/>.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => m_overrideSorting;
+        set => SetDrawnValue(ref m_overrideSorting, value);
+    }
 
     /// <summary>Drawing and hit order among canvases: higher is on top; equal orders follow the hierarchy.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => m_sortOrder;
+        set => SetDrawnValue(ref m_sortOrder, value);
+    }
+
+    private bool m_overrideSorting;
+    private int m_sortOrder;
 
     /// <summary>Window pixels per canvas unit (for a nested canvas, that of its root canvas).</summary>
     public float ScaleFactor => RootCanvas.m_scaleFactor;
@@ -96,14 +107,20 @@ public sealed class UiCanvas : UiBehaviour
     internal void FitToScreen(Vector2 screen)
     {
         if (Rect is not { } rect || !IsRoot) return;
-        m_scaleFactor = ComputeScaleFactor(screen);
+        var scale = ComputeScaleFactor(screen);
+        if (scale != m_scaleFactor)
+        {
+            // Texts are measured at the window's pixel size: the whole canvas is laid out and drawn again.
+            m_scaleFactor = scale;
+            rect.MarkChanged();
+            rect.MarkLayout();
+        }
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f);
         rect.SizeDelta = screen / m_scaleFactor;
         rect.AnchoredPosition = screen / 2;
-        var scale = new Vector3(m_scaleFactor, m_scaleFactor, 1);
-        if (rect.LocalScale != scale) rect.LocalScale = scale;
+        rect.LocalScale = new Vector3(m_scaleFactor, m_scaleFactor, 1);
     }
 
     private protected override void Register(RectLayout rect, bool live)

@@ -17,6 +17,7 @@ public sealed class UiSystem : EngineSystem
     private readonly UiDrawContext m_draw = new();
     private UiRect m_clip;
     private bool m_clipped;
+    private ITextMeasurer? m_layoutMeasurer;
 
     /// <summary>Creates the system; the application adds it with <c>context.AddSystem(new UiSystem())</c>.</summary>
     public UiSystem() => Router = new UiRouter(this);
@@ -78,15 +79,27 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    /// <summary>Fits the root canvases to the window and lays every canvas out at once.</summary>
+    /// <summary>Fits the root canvases to the window and lays out at once what changed since the last layout.</summary>
     public void UpdateLayoutNow()
     {
         FitRootCanvases();
         var measurer = Context.TextMeasurer;
+        if (!ReferenceEquals(measurer, m_layoutMeasurer))
+        {
+            // Other text metrics: every text may take another size.
+            m_layoutMeasurer = measurer;
+            for (var i = 0; i < m_canvases.Count; i++)
+                if (m_canvases[i].Rect is { } r)
+                {
+                    r.MarkChanged();
+                    r.MarkLayout();
+                }
+        }
+        var generation = RectLayout.NextLayoutGeneration();
         for (var i = 0; i < m_canvases.Count; i++)
         {
             var c = m_canvases[i];
-            if (c.IsLive && c.IsRoot && c.Rect is { } r) UiLayout.Rebuild(r, c.ScaleFactor, measurer);
+            if (c.IsLive && c.IsRoot && c.Rect is { } r) UiLayout.RebuildMarked(r, generation, c.ScaleFactor, measurer);
         }
     }
 

@@ -69,7 +69,13 @@ public abstract class UiSelectable : UiBehaviour, IPointerDownTarget, IPointerUp
     public bool IsPointerInside { get; private set; }
 
     /// <summary>The current scale of the press feedback, applied when drawing and hit testing.</summary>
-    internal float FeedbackScale { get; private set; } = 1;
+    internal float FeedbackScale
+    {
+        get => m_feedbackScale;
+        private set => SetDrawnValue(ref m_feedbackScale, value);
+    }
+
+    private float m_feedbackScale = 1;
 
     /// <summary>Interactable itself, switched on, and not switched off by a group.</summary>
     public bool IsInteractable() => Interactable && IsLive && UiGroup.AllowsInteraction(Node);

@@ -11,8 +11,14 @@ namespace Engine.UI;
 /// </summary>
 public abstract class UiGraphic : UiBehaviour
 {
+    private ColorF m_color = ColorF.White;
+
     /// <summary>Colour, multiplied with the picture or glyphs.</summary>
-    public ColorF Color { get; set; } = ColorF.White;
+    public ColorF Color
+    {
+        get => m_color;
+        set => SetDrawnValue(ref m_color, value);
+    }
 
     /// <summary>Opacity alone, keeping the colour.</summary>
     public float Alpha
@@ -21,11 +27,23 @@ public abstract class UiGraphic : UiBehaviour
         set => Color = Color.WithAlpha(value);
     }
 
+    private bool m_touchTarget = true;
+
     /// <summary>Whether touches can hit this graphic.</summary>
-    public bool TouchTarget { get; set; } = true;
+    public bool TouchTarget
+    {
+        get => m_touchTarget;
+        set => SetDrawnValue(ref m_touchTarget, value);
+    }
+
+    private ColorF m_stateTint = ColorF.White;
 
     /// <summary>The tint a control puts on its target graphic, multiplied with <see cref="Color"/> when drawn.</summary>
-    public ColorF StateTint { get; internal set; } = ColorF.White;
+    public ColorF StateTint
+    {
+        get => m_stateTint;
+        internal set => SetDrawnValue(ref m_stateTint, value);
+    }
 
     /// <summary>What the graphic asks of a layout group along an axis: (minimum, preferred), or null for nothing.</summary>
     internal virtual Vector2? LayoutSize(int axis, float pixelScale, ITextMeasurer measurer) => null;

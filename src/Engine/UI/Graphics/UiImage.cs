@@ -32,38 +32,104 @@ public enum FillMethod
 /// </summary>
 public class UiImage : UiGraphic
 {
+    private Picture? m_picture;
+
     /// <summary>The picture shown; none draws a plain rectangle of <see cref="UiGraphic.Color"/>.</summary>
-    public Picture? Picture { get; set; }
+    public Picture? Picture
+    {
+        get => m_picture;
+        set => SetLayoutValue(ref m_picture, value);
+    }
+
+    private ImageKind m_kind;
 
     /// <summary>Simple, sliced or filled.</summary>
-    public ImageKind Kind { get; set; }
+    public ImageKind Kind
+    {
+        get => m_kind;
+        set => SetLayoutValue(ref m_kind, value);
+    }
+
+    private Vector4 m_border;
 
     /// <summary>Slice borders in picture units: left, bottom, right, top.</summary>
-    public Vector4 Border { get; set; }
+    public Vector4 Border
+    {
+        get => m_border;
+        set => SetLayoutValue(ref m_border, value);
+    }
+
+    private float m_borderScale = 1;
 
     /// <summary>Drawn size of the slice borders relative to the picture's own size.</summary>
-    public float BorderScale { get; set; } = 1;
+    public float BorderScale
+    {
+        get => m_borderScale;
+        set => SetLayoutValue(ref m_borderScale, value);
+    }
+
+    private bool m_fillCenter = true;
 
     /// <summary>Whether a sliced image draws its centre.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => m_fillCenter;
+        set => SetDrawnValue(ref m_fillCenter, value);
+    }
+
+    private FillMethod m_fillMethod = FillMethod.Radial360;
 
     /// <summary>How a filled image grows.</summary>
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public FillMethod FillMethod
+    {
+        get => m_fillMethod;
+        set => SetDrawnValue(ref m_fillMethod, value);
+    }
+
+    private int m_fillOrigin;
 
     /// <summary>Where a filled image starts (see <see cref="UI.FillMethod"/>).</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => m_fillOrigin;
+        set => SetDrawnValue(ref m_fillOrigin, value);
+    }
+
+    private float m_fillAmount = 1;
 
     /// <summary>The part shown by a filled image, 0..1.</summary>
-    public float FillAmount { get; set; } = 1;
+    public float FillAmount
+    {
+        get => m_fillAmount;
+        set => SetDrawnValue(ref m_fillAmount, value);
+    }
+
+    private bool m_fillClockwise = true;
 
     /// <summary>Whether a radial fill turns clockwise.</summary>
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => m_fillClockwise;
+        set => SetDrawnValue(ref m_fillClockwise, value);
+    }
+
+    private bool m_preserveAspect;
 
     /// <summary>A simple image keeps the picture's proportions, centred in its rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => m_preserveAspect;
+        set => SetDrawnValue(ref m_preserveAspect, value);
+    }
+
+    private bool m_cropToFill;
 
     /// <summary>A simple image covers its whole rectangle keeping the picture's proportions, cutting off what overflows (backgrounds).</summary>
-    public bool CropToFill { get; set; }
+    public bool CropToFill
+    {
+        get => m_cropToFill;
+        set => SetDrawnValue(ref m_cropToFill, value);
+    }
 
     /// <summary>Sizes the rectangle to the picture's own size.</summary>
     public void SetNativeSize()

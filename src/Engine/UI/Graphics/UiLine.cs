@@ -13,11 +13,23 @@ public sealed class UiLine : UiGraphic
     /// <summary>The points, in local space.</summary>
     public List<Vector2> Points { get; } = [];
 
+    private float m_thickness = 6;
+
     /// <summary>Width of the line in local units.</summary>
-    public float Thickness { get; set; } = 6;
+    public float Thickness
+    {
+        get => m_thickness;
+        set => SetDrawnValue(ref m_thickness, value);
+    }
+
+    private Picture? m_picture;
 
     /// <summary>Picture drawn along each segment, or none for a solid line.</summary>
-    public Picture? Picture { get; set; }
+    public Picture? Picture
+    {
+        get => m_picture;
+        set => SetDrawnValue(ref m_picture, value);
+    }
 
     /// <summary>Lines are not hit by touches unless asked.</summary>
     public UiLine() => TouchTarget = false;

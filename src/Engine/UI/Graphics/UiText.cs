@@ -197,6 +197,9 @@ public class UiText : UiGraphic
         field = value;
         m_version++;
         m_parsed = null;
+        if (Node?.Transform is not RectLayout rect) return;
+        rect.MarkChanged();
+        rect.MarkLayout();
     }
 
     private float CurrentPixelScale() => UiCanvas.ScaleFactorOf(Node);

@@ -4,11 +4,14 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// Automatic layout. Every frame, after the per-frame updates and before drawing, each root canvas is
-/// laid out in two passes per axis (widths first, so that wrapped texts know their width before their
-/// height is asked): sizes are gathered from the leaves up, then fitters and layout groups set sizes
-/// and positions from the top down. Values are only written when they change, so an unchanged
-/// interface costs one walk and no recomputation.
+/// Automatic layout, after the per-frame updates and before drawing. A subtree is laid out in two
+/// passes per axis (widths first, so that wrapped texts know their width before their height is
+/// asked): sizes are gathered from the leaves up, then fitters and layout groups set sizes and
+/// positions from the top down. Only what changed is laid out again: every change to something the
+/// layout reads marks the smallest subtree it can reach (see <see cref="RectLayout.MarkLayout"/>),
+/// and the frame's pass lays out those subtrees alone, so an unchanged interface costs nothing. What
+/// the pass itself changes is marked for the next frame, the way a layout rebuilt every frame would
+/// settle over two frames where one pass is not enough. Values are only written when they change.
 /// </summary>
 public static class UiLayout
 {
@@ -26,12 +29,43 @@ public static class UiLayout
     /// <summary>Brings the whole interface up to date at once: canvases fitted to the window and every layout rebuilt.</summary>
     public static void UpdateAllNow() => UiSystem.Current?.UpdateLayoutNow();
 
+    /// <summary>Told of every subtree the layout pass lays out again (tests watch the pass with it).</summary>
+    internal static Action<RectLayout>? Rebuilding;
+
+    /// <summary>Lays out again the subtrees under a root canvas marked in a generation of marks.</summary>
+    internal static void RebuildMarked(RectLayout canvas, int generation, float pixelScale, ITextMeasurer measurer)
+    {
+        if (canvas.LayoutStamp == generation) RebuildMarked(canvas.Node, generation, pixelScale, measurer);
+    }
+
+    private static void RebuildMarked(Node node, int generation, float pixelScale, ITextMeasurer measurer)
+    {
+        if (node.Transform is RectLayout r && r.IsLayoutRoot(generation))
+        {
+            Rebuilding?.Invoke(r);
+            Rebuild(r, pixelScale, measurer);
+            return;
+        }
+        // A subtree that is switched off is not laid out; switching it on marks it again.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].Transform.LayoutStamp == generation) RebuildMarked(children[i], generation, pixelScale, measurer);
+    }
+
     internal static void Rebuild(RectLayout root, float pixelScale, ITextMeasurer measurer)
     {
-        for (var axis = 0; axis < 2; axis++)
+        RectLayout.BeginLayoutPass();
+        try
         {
-            Calculate(root.Node, axis, pixelScale, measurer);
-            Apply(root.Node, axis);
+            for (var axis = 0; axis < 2; axis++)
+            {
+                Calculate(root.Node, axis, pixelScale, measurer);
+                Apply(root.Node, axis);
+            }
+        }
+        finally
+        {
+            RectLayout.EndLayoutPass();
         }
     }
 

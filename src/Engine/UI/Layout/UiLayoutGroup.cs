@@ -14,11 +14,23 @@ public abstract class UiLayoutGroup : UiBehaviour
 {
     private protected readonly List<RectLayout> m_children = [];
 
+    private Padding m_padding;
+
     /// <summary>Space kept free inside the rectangle.</summary>
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => m_padding;
+        set => SetLayoutValue(ref m_padding, value);
+    }
+
+    private UiAlign m_childAlignment = UiAlign.UpperLeft;
 
     /// <summary>Where the children sit when they take less room than the rectangle.</summary>
-    public UiAlign ChildAlignment { get; set; } = UiAlign.UpperLeft;
+    public UiAlign ChildAlignment
+    {
+        get => m_childAlignment;
+        set => SetLayoutValue(ref m_childAlignment, value);
+    }
 
     /// <summary>Total sizes of the group per axis, for its parent and for size fitting.</summary>
     internal Vector2 TotalMin, TotalPreferred, TotalFlexible;
@@ -69,20 +81,50 @@ public abstract class UiLinearLayout : UiLayoutGroup
 
     private protected UiLinearLayout(bool vertical) => m_vertical = vertical;
 
+    private float m_spacing;
+
     /// <summary>Space between two children.</summary>
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => m_spacing;
+        set => SetLayoutValue(ref m_spacing, value);
+    }
+
+    private bool m_controlChildWidth;
 
     /// <summary>Whether the group sets its children's widths (to their preferred width, plus any extra space shared out).</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth
+    {
+        get => m_controlChildWidth;
+        set => SetLayoutValue(ref m_controlChildWidth, value);
+    }
+
+    private bool m_controlChildHeight;
 
     /// <summary>Whether the group sets its children's heights.</summary>
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight
+    {
+        get => m_controlChildHeight;
+        set => SetLayoutValue(ref m_controlChildHeight, value);
+    }
+
+    private bool m_expandChildWidth;
 
     /// <summary>Whether children share out extra width even when they are not flexible.</summary>
-    public bool ExpandChildWidth { get; set; }
+    public bool ExpandChildWidth
+    {
+        get => m_expandChildWidth;
+        set => SetLayoutValue(ref m_expandChildWidth, value);
+    }
+
+    private bool m_expandChildHeight;
 
     /// <summary>Whether children share out extra height even when they are not flexible.</summary>
-    public bool ExpandChildHeight { get; set; }
+    public bool ExpandChildHeight
+    {
+        get => m_expandChildHeight;
+        set => SetLayoutValue(ref m_expandChildHeight, value);
+    }
 
     private bool Controls(int axis) => axis == 0 ? ControlChildWidth : ControlChildHeight;
 
@@ -144,7 +186,8 @@ public abstract class UiLinearLayout : UiLayoutGroup
             {
                 var child = m_children[i];
                 ChildSizes(child, axis, out var cMin, out var cPref, out var cFlex);
-                var required = Math.Clamp(inner, cMin, cFlex > 0 ? size : cPref);
+                // A child whose minimum is more than the room keeps its minimum.
+                var required = Math.Clamp(inner, cMin, MathF.Max(cMin, cFlex > 0 ? size : cPref));
                 var start = StartOffset(axis, rect, required);
                 if (controls) child.SetInsetFromStartEdge(axis, start, required);
                 else child.SetInsetFromStartEdge(axis, start + (required - child.Size[axis]) * alignment, child.Size[axis]);
@@ -216,23 +259,59 @@ public enum GridCorner
 /// <summary>Children in cells of one size, filled row by row (or column by column) from a corner.</summary>
 public sealed class UiGridLayout : UiLayoutGroup
 {
+    private Vector2 m_cellSize = new(100, 100);
+
     /// <summary>Size of every cell.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize
+    {
+        get => m_cellSize;
+        set => SetLayoutValue(ref m_cellSize, value);
+    }
+
+    private Vector2 m_spacing;
 
     /// <summary>Space between cells, horizontally and vertically.</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing
+    {
+        get => m_spacing;
+        set => SetLayoutValue(ref m_spacing, value);
+    }
+
+    private GridConstraint m_constraint;
 
     /// <summary>How columns and rows are counted.</summary>
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint
+    {
+        get => m_constraint;
+        set => SetLayoutValue(ref m_constraint, value);
+    }
+
+    private int m_constraintCount = 2;
 
     /// <summary>The fixed number of columns or rows.</summary>
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount
+    {
+        get => m_constraintCount;
+        set => SetLayoutValue(ref m_constraintCount, value);
+    }
+
+    private GridCorner m_startCorner;
 
     /// <summary>The corner of the first cell.</summary>
-    public GridCorner StartCorner { get; set; }
+    public GridCorner StartCorner
+    {
+        get => m_startCorner;
+        set => SetLayoutValue(ref m_startCorner, value);
+    }
+
+    private bool m_fillRowsFirst = true;
 
     /// <summary>Whether cells are filled along rows (true) or down columns.</summary>
-    public bool FillRowsFirst { get; set; } = true;
+    public bool FillRowsFirst
+    {
+        get => m_fillRowsFirst;
+        set => SetLayoutValue(ref m_fillRowsFirst, value);
+    }
 
     internal override void CalculateAlongAxis(int axis, RectLayout rect)
     {
@@ -312,11 +391,23 @@ public enum FitMode
 /// <summary>Sizes its element to its content (its layout group or its text), so that scrolled contents fit what they hold.</summary>
 public sealed class UiFitContent : UiBehaviour
 {
+    private FitMode m_horizontal;
+
     /// <summary>Width rule.</summary>
-    public FitMode Horizontal { get; set; }
+    public FitMode Horizontal
+    {
+        get => m_horizontal;
+        set => SetLayoutValue(ref m_horizontal, value);
+    }
+
+    private FitMode m_vertical;
 
     /// <summary>Height rule.</summary>
-    public FitMode Vertical { get; set; }
+    public FitMode Vertical
+    {
+        get => m_vertical;
+        set => SetLayoutValue(ref m_vertical, value);
+    }
 
     private protected override void Register(RectLayout rect, bool live) => Slot(ref rect.Fitter, live);
 }
