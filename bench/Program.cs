@@ -12,6 +12,12 @@ internal static class Program
             WorldDrawTiming.Run();
             return;
         }
+        if (args is ["--overdraw", var page, ..])
+        {
+            var frames = args.SkipWhile(a => a != "--frames").Skip(1).Select(int.Parse).FirstOrDefault(300);
+            Environment.ExitCode = OverdrawTiming.Run(page, frames);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -24,6 +24,7 @@ public sealed class InputScriptTests
             shot out/first page.png
             mark entry:home
             idle 2.5
+            check-drawing
             quit
             """, "start.txt");
 
@@ -41,7 +42,8 @@ public sealed class InputScriptTests
             new ScriptStep(12, ScriptOp.Shot) { Text = "out/first page.png" },
             new ScriptStep(13, ScriptOp.Mark) { Text = "entry:home" },
             new ScriptStep(14, ScriptOp.Idle) { Seconds = 2.5f },
-            new ScriptStep(15, ScriptOp.Quit),
+            new ScriptStep(15, ScriptOp.CheckDrawing),
+            new ScriptStep(16, ScriptOp.Quit),
         ], script.Steps);
     }
 
@@ -73,6 +75,7 @@ public sealed class InputScriptTests
     [InlineData("mark two words", "'mark' takes 1 argument (mark NAME), not 2")]
     [InlineData("idle 0", "'0' is not a number of seconds (more than 0)")]
     [InlineData("idle", "'idle' takes 1 argument (idle SECONDS), not 0")]
+    [InlineData("check-drawing now", "'check-drawing' takes 0 arguments (check-drawing), not 1")]
     public void A_bad_line_stops_the_script_before_it_runs_naming_file_and_line(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse($"frames 1\n# comment\n{line}\nquit\n", "script.txt"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Kovra.Localization;
 using Kovra.Profiles;
@@ -17,8 +18,12 @@ public static partial class ShellScene
         // The landscape starts under the header; on a screen too low for all of it, the grass at its foot is what goes.
         var viewport = UiBuild.Fill("Viewport", node);
         viewport.Add(new UiMask());
-        // On screens taller than 16:9 the landscape keeps its proportions, between sky and grass.
-        UiBuild.Image(viewport, null, Palette.SkyTop, touchTarget: true);
+        // The whole viewport takes the finger that scrolls, drawing nothing. On screens taller than
+        // 16:9 the landscape keeps its proportions between the sky (the upper half) and the grass
+        // (the lower half): neither is painted under the other, and where the landscape covers
+        // them both the renderer skips them.
+        UiBuild.Image(viewport, null, ColorF.Clear, touchTarget: true);
+        UiBuild.Image(UiBuild.Fill("Sky", viewport), null, Palette.SkyTop).Node.Rect().AnchorMin = new Vector2(0, 0.5f);
         UiBuild.Image(UiBuild.Fill("Grass", viewport, top: 0), null, Palette.HillDeep).Node.Rect().AnchorMax = new Vector2(1, 0.5f);
         var content = UiNode.Create("Landscape", viewport);
         content.Rect().Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(LandscapeWidth, 1080));

@@ -11,10 +11,12 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/>: clears to its background, then quads (solid or showing a
 /// picture), text runs and clips in command order, batched by texture. The 3D world, when the
-/// frame has one, is drawn first with depth testing and the interface over it. Colours and textures are
-/// premultiplied by alpha and blended with one premultiplied blend state. Clips are scissor
-/// rectangles; nested clips intersect. Text is drawn as plain text: the font library's own inline
-/// commands are never read, because rich text is split into runs by the engine before it gets here.
+/// frame has one, is drawn first with depth testing and the interface over it. Colours and textures
+/// are premultiplied by alpha and blended with one premultiplied blend state; large opaque quads are
+/// drawn with blending off, and what changes no pixel is skipped (<see cref="OcclusionPass"/>), both
+/// without changing a pixel. Clips are scissor rectangles; nested clips intersect. Text is drawn as
+/// plain text: the font library's own inline commands are never read, because rich text is split
+/// into runs by the engine before it gets here.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -33,9 +35,12 @@ public sealed class DrawListRenderer : IDisposable
     private readonly FontSet m_fonts;
     private readonly SlantShaper m_slant = new();
     private readonly WorldRenderer m_world;
-    private Rectangle[] m_clips = new Rectangle[16];
-    private int m_clipDepth;
+    private readonly OcclusionPass m_pass = new();
+    private Texture2D?[] m_textures = new Texture2D?[256];
+    private bool[] m_pictureOpaque = new bool[256];
+    private bool[] m_drawnOpaque = new bool[256];
     private Rectangle m_surface;
+    private Rectangle m_scissor;
 
     /// <summary>Creates a renderer on a device with the application's fonts.</summary>
     public DrawListRenderer(GraphicsDevice device, FontSet fonts)
@@ -74,59 +79,169 @@ public sealed class DrawListRenderer : IDisposable
         Pictures.FinishAll();
     }
 
+    /// <summary>
+    /// When true (the default) the commands that change no pixel are not drawn: those hidden under
+    /// opaque quads listed after them, outside their clip, and clips with nothing left inside
+    /// (see <see cref="OcclusionPass"/>). The pixels are the same either way.
+    /// </summary>
+    public bool SkipHidden { get; set; } = true;
+
+    /// <summary>
+    /// When true (the default) large quads drawn fully opaque, and the opaque ones that follow
+    /// them, are drawn with blending off, which spares reading what is under them. The pixels are
+    /// the same either way.
+    /// </summary>
+    public bool OpaqueWithoutBlending { get; set; } = true;
+
+    /// <summary>An opaque quad at least this large (pixels) turns blending off; smaller ones keep the batch as it is.</summary>
+    internal const long OpaqueSwitchPixels = 128 * 128;
+
     /// <summary>Draws a list onto the current render target (the window when none is set).</summary>
     public void Render(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
         var vp = m_device.Viewport;
+        var commands = list.Commands;
         m_surface = new Rectangle(0, 0, vp.Width, vp.Height);
+        m_pass.Prepare(commands, vp.Width, vp.Height);
+        ResolveTextures(commands);
+        if (SkipHidden) m_pass.Cull(commands, m_pictureOpaque.AsSpan(0, commands.Length));
+
         m_device.Clear(Premultiply(list.Background));
         m_world.Render(list.World);
         LastTriangles = m_world.LastTriangles;
-        m_device.BlendState = BlendState.AlphaBlend;
         m_device.DepthStencilState = DepthStencilState.None;
         m_device.RasterizerState = s_scissored;
         m_device.ScissorRectangle = m_surface;
-        m_clipDepth = 0;
+        m_scissor = m_surface;
         m_batch.Begin(vp.Width, vp.Height);
 
-        var clipEmpty = false;
-        foreach (ref readonly var c in list.Commands)
+        var hidden = m_pass.Hidden;
+        for (var i = 0; i < commands.Length; i++)
         {
+            if (hidden[i]) continue;
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawKind.Quad:
-                    if (!clipEmpty) Quad(c);
+                    if (m_textures[i] is { } texture) Quad(c, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
                     break;
                 case DrawKind.Text:
-                    if (!clipEmpty) Text(c);
+                    m_batch.SetBlending(true);
+                    Text(c);
                     break;
                 case DrawKind.PushClip:
-                    clipEmpty = PushClip(c.Clip);
-                    break;
                 case DrawKind.PopClip:
-                    clipEmpty = PopClip();
+                    Scissor(m_pass.ClipOf(i));
                     break;
             }
         }
         m_batch.Flush();
         LastDrawCalls = m_batch.DrawCalls;
+        m_textures.AsSpan(0, commands.Length).Clear();
         Pictures.EndFrame();
+    }
+
+    /// <summary>
+    /// Pixels painted by the quads of the list last drawn, each counted as its bounding rectangle
+    /// within its clip: all of them, and those left once the hidden ones are skipped (measurements;
+    /// call it before the list changes).
+    /// </summary>
+    public (long All, long Kept) QuadPixels(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var commands = list.Commands;
+        m_pass.Prepare(commands, m_surface.Width, m_surface.Height);
+        var all = m_pass.QuadPixels(commands, culled: false);
+        m_pass.Cull(commands, m_pictureOpaque.AsSpan(0, commands.Length));
+        return (all, m_pass.QuadPixels(commands, culled: true));
+    }
+
+    /// <summary>
+    /// Draws a list twice offscreen, every command blended as listed and then as the window draws it
+    /// (hidden commands skipped, opaque quads unblended), with every picture ready, and counts the
+    /// pixels that differ by more than 1 in a channel (0 when skipping changed nothing, as it must).
+    /// </summary>
+    public int PixelsChangedBySkipping(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var pp = m_device.PresentationParameters;
+        var (w, h) = (pp.BackBufferWidth, pp.BackBufferHeight);
+        var (skip, unblended) = (SkipHidden, OpaqueWithoutBlending);
+        LoadPictures(list);
+        Pictures.Synchronous = true;
+        try
+        {
+            var all = DrawOffscreen(list, w, h, false);
+            var skipped = DrawOffscreen(list, w, h, true);
+            var changed = 0;
+            for (var i = 0; i < all.Length; i++)
+            {
+                XnaColor a = all[i], b = skipped[i];
+                if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1) changed++;
+            }
+            return changed;
+        }
+        finally
+        {
+            (SkipHidden, OpaqueWithoutBlending) = (skip, unblended);
+            Pictures.Synchronous = false;
+        }
+    }
+
+    private XnaColor[] DrawOffscreen(DrawList list, int width, int height, bool skipping)
+    {
+        using var target = new RenderTarget2D(m_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.DiscardContents);
+        m_device.SetRenderTarget(target);
+        try
+        {
+            SkipHidden = OpaqueWithoutBlending = skipping;
+            Render(list);
+            var pixels = new XnaColor[width * height];
+            target.GetData(pixels);
+            return pixels;
+        }
+        finally { m_device.SetRenderTarget(null); }
+    }
+
+    // Every picture a visible clip holds is asked for (it stays loaded and warm, even when hidden
+    // this frame); afterwards each quad keeps the texture its picture ended the loop with.
+    private void ResolveTextures(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (m_textures.Length < commands.Length)
+        {
+            var size = Math.Max(commands.Length, m_textures.Length * 2);
+            m_textures = new Texture2D?[size];
+            m_pictureOpaque = new bool[size];
+            m_drawnOpaque = new bool[size];
+        }
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.Quad && c.Picture != null && !m_pass.ClippedAway(i)) Pictures.Get(c.Picture, DrawnSize(c));
+        }
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            m_textures[i] = null;
+            m_pictureOpaque[i] = false;
+            m_drawnOpaque[i] = false;
+            if (c.Kind != DrawKind.Quad || m_pass.ClippedAway(i)) continue;
+            m_textures[i] = c.Picture == null ? m_white : Pictures.Current(c.Picture, out m_pictureOpaque[i]);
+            m_drawnOpaque[i] = OcclusionPass.IsOpaque(c, m_pictureOpaque[i]);
+        }
     }
 
     private static System.Numerics.Vector2 DrawnSize(in DrawCommand c) =>
         c.PictureSize.X > 0 && c.PictureSize.Y > 0 ? c.PictureSize : c.Picture!.NativeSize;
 
-    private void Quad(in DrawCommand c)
+    private void Quad(in DrawCommand c, Texture2D texture, bool opaque, PixelRect clip)
     {
-        Texture2D texture;
-        if (c.Picture == null) texture = m_white;
-        else
-        {
-            var t = Pictures.Get(c.Picture, DrawnSize(c));
-            if (t == null) return;
-            texture = t;
-        }
+        // Blending goes off for a large opaque quad and stays off for the opaque ones after it; a
+        // translucent quad turns it back on. Each change costs a draw call, so small ones do not.
+        if (!opaque) m_batch.SetBlending(true);
+        else if (m_batch.Blending && OcclusionPass.TryFootprint(c, out var rect) && rect.Intersect(clip).Area >= OpaqueSwitchPixels)
+            m_batch.SetBlending(false);
         var color = Premultiply(c.Color);
         m_batch.Add(texture,
             Vertex(c.P0, c.T0, color), Vertex(c.P1, c.T1, color),
@@ -149,32 +264,15 @@ public sealed class DrawListRenderer : IDisposable
         if (italic) m_batch.Shaper = null;
     }
 
-    private bool PushClip(System.Numerics.Vector4 clip)
+    // A new scissor ends the batch; the same one again (a clip as large as the one it is in) does not.
+    private void Scissor(PixelRect clip)
     {
-        var current = m_clipDepth > 0 ? m_clips[m_clipDepth - 1] : m_surface;
-        var x0 = (int)MathF.Round(clip.X);
-        var y0 = (int)MathF.Round(clip.Y);
-        var x1 = (int)MathF.Round(clip.X + clip.Z);
-        var y1 = (int)MathF.Round(clip.Y + clip.W);
-        var rect = Rectangle.Intersect(current, new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
-        if (m_clipDepth == m_clips.Length) Array.Resize(ref m_clips, m_clips.Length * 2);
-        m_clips[m_clipDepth++] = rect;
-        return Apply(rect);
-    }
-
-    private bool PopClip()
-    {
-        if (m_clipDepth > 0) m_clipDepth--;
-        return Apply(m_clipDepth > 0 ? m_clips[m_clipDepth - 1] : m_surface);
-    }
-
-    // Returns true when nothing can show through the clip.
-    private bool Apply(Rectangle rect)
-    {
+        var rect = clip.IsEmpty ? Rectangle.Empty : new Rectangle(clip.X0, clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
+        if (rect == m_scissor) return;
         m_batch.Flush();
-        if (rect.Width <= 0 || rect.Height <= 0) return true;
-        m_device.ScissorRectangle = rect;
-        return false;
+        m_scissor = rect;
+        // Under an empty clip every command is already skipped.
+        if (!clip.IsEmpty) m_device.ScissorRectangle = rect;
     }
 
     private static VertexPositionColorTexture Vertex(System.Numerics.Vector2 p, System.Numerics.Vector2 t, XnaColor color) =>

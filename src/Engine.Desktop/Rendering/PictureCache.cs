@@ -71,6 +71,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         public PictureSource? Source;
         public bool Failed;
         public Texture2D? Texture;
+        public bool Opaque;
         public int Step = -1;
         public int LargestStepThisFrame = -1;
         public int ShrinkTo = -1;
@@ -155,6 +156,18 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             Upload(e, source.Rasterize(w, h), wanted);
             m_loadingTicks += Stopwatch.GetTimestamp() - started;
         }
+        return e.Texture;
+    }
+
+    /// <summary>
+    /// The texture <see cref="Get"/> last gave for a picture (null when it gave none), and whether
+    /// every pixel of it is opaque. Reads the cache without loading or rasterising anything.
+    /// </summary>
+    public Texture2D? Current(Picture picture, out bool opaque)
+    {
+        opaque = false;
+        if (!m_entries.TryGetValue(picture, out var e) || e.Failed || e.Texture == null) return null;
+        opaque = e.Opaque;
         return e.Texture;
     }
 
@@ -279,6 +292,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
         texture.SetData(image.Pixels);
         e.Texture = texture;
+        e.Opaque = image.IsOpaque;
         m_textureBytes += 4L * image.Width * image.Height;
         e.Step = step;
         Rasterizations++;

@@ -6,8 +6,9 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Collects textured quads and draws them in as few calls as possible: a batch ends only when the
-/// texture changes, the clip changes or the buffer is full. Every quad uses the same premultiplied
-/// alpha blend state and the built-in textured, vertex-coloured effect. Glyph quads from the font
+/// texture changes, the clip changes, blending is turned on or off, or the buffer is full. Quads are
+/// blended with premultiplied alpha unless blending is off (for opaque ones), and drawn with the
+/// built-in textured, vertex-coloured effect. Glyph quads from the font
 /// library arrive through <see cref="IFontStashRenderer2"/> and join the same batches.
 /// </summary>
 internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
@@ -41,6 +42,18 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Number of draw calls issued since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether the quads being added are blended over what is below (true after <see cref="Begin"/>).</summary>
+    public bool Blending { get; private set; } = true;
+
+    /// <summary>Turns blending on or off for the quads added next (ending the batch when it changes).</summary>
+    public void SetBlending(bool blending)
+    {
+        if (blending == Blending) return;
+        Flush();
+        Blending = blending;
+        GraphicsDevice.BlendState = blending ? BlendState.AlphaBlend : BlendState.Opaque;
+    }
+
     /// <summary>Optional change applied to every glyph quad before it joins the batch (slanted text).</summary>
     public IQuadShaper? Shaper { get; set; }
 
@@ -53,6 +66,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         m_quads = 0;
         m_texture = null;
         DrawCalls = 0;
+        Blending = true;
+        GraphicsDevice.BlendState = BlendState.AlphaBlend;
     }
 
     /// <summary>Adds a quad given by its corners in top-left, top-right, bottom-left, bottom-right order.</summary>

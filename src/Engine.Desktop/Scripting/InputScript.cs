@@ -28,6 +28,8 @@ public enum ScriptOp
     Mark,
     /// <summary>Run for a number of seconds as a window run does: real time, at the frame cap.</summary>
     Idle,
+    /// <summary>Check that skipping what is hidden changes no pixel of the frame just drawn.</summary>
+    CheckDrawing,
     /// <summary>End the run.</summary>
     Quit,
 }
@@ -77,7 +79,7 @@ public sealed class ScriptException : Exception
 /// Scripted input for end-to-end runs, one command a line:
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap PATH</c>, <c>tap X Y</c>, <c>swipe X1 Y1 X2 Y2</c>,
 /// <c>drag X1 Y1 X2 Y2 HOLD_SECONDS</c>,
-/// <c>key NAME</c>, <c>shot FILE</c>, <c>mark NAME</c>, <c>idle SECONDS</c>, <c>quit</c>. Blank lines and <c>#</c> comments are skipped.
+/// <c>key NAME</c>, <c>shot FILE</c>, <c>mark NAME</c>, <c>idle SECONDS</c>, <c>check-drawing</c>, <c>quit</c>. Blank lines and <c>#</c> comments are skipped.
 /// The whole script is read before anything runs, so a mistake on any line stops the run at once.
 /// </summary>
 public sealed class InputScript
@@ -212,6 +214,9 @@ public sealed class InputScript
                 if (!TryNumber(args[0], out var s) || s <= 0) throw Error($"'{args[0]}' is not a number of seconds (more than 0)");
                 return new ScriptStep(number, ScriptOp.Idle) { Seconds = s };
             }
+            case "check-drawing":
+                Count(0, "check-drawing");
+                return new ScriptStep(number, ScriptOp.CheckDrawing);
             case "quit":
                 Count(0, "quit");
                 return new ScriptStep(number, ScriptOp.Quit);

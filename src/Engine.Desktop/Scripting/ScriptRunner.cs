@@ -171,6 +171,11 @@ public sealed class ScriptRunner(InputScript script) : IDesktopModule
                     Next();
                     continue;
 
+                case ScriptOp.CheckDrawing:
+                    CheckDrawing(host, Where(step));
+                    Next();
+                    return;
+
                 case ScriptOp.Quit:
                     Completed = true;
                     host.Finish(0);
@@ -210,6 +215,21 @@ public sealed class ScriptRunner(InputScript script) : IDesktopModule
             return null;
         }
         return new Vector2(topDown.X, size.Y - topDown.Y);
+    }
+
+    // The frame just drawn, drawn again with every command and blended as listed: any pixel that
+    // differs from the window's way of drawing it fails the run.
+    private static void CheckDrawing(DesktopHost host, string where)
+    {
+        var list = host.Context.DrawList;
+        var changed = host.Renderer.PixelsChangedBySkipping(list);
+        if (changed > 0)
+        {
+            host.Fail($"{where}: skipping what is hidden changed {changed} pixels of the frame");
+            return;
+        }
+        var (all, kept) = host.Renderer.QuadPixels(list);
+        Log.Info($"{where}: skipping what is hidden changed no pixel of the frame ({list.Count} draw commands, quads painting {all} pixels, {kept} once the hidden ones are skipped)");
     }
 
     // Kept apart so that frames without a shot create no closure.

@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>A rectangle of whole pixels: columns <see cref="X0"/> to <see cref="X1"/> and rows <see cref="Y0"/> to <see cref="Y1"/>, ends excluded.</summary>
+public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+{
+    /// <summary>True when the rectangle holds no pixel.</summary>
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    /// <summary>Number of pixels.</summary>
+    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
+    /// <summary>The pixels in both rectangles.</summary>
+    public PixelRect Intersect(PixelRect other) =>
+        new(Math.Max(X0, other.X0), Math.Max(Y0, other.Y0), Math.Min(X1, other.X1), Math.Min(Y1, other.Y1));
+
+    /// <summary>Whether every pixel of <paramref name="other"/> is in this rectangle (an empty one always is).</summary>
+    public bool Contains(PixelRect other) =>
+        other.IsEmpty || (!IsEmpty && other.X0 >= X0 && other.Y0 >= Y0 && other.X1 <= X1 && other.Y1 <= Y1);
+}
+
+/// <summary>
+/// Finds the commands of a frame's draw list that change no pixel: those under an empty clip, those
+/// entirely outside their clip or the surface, and quads whose every pixel is painted again later by
+/// an opaque, axis-aligned quad. The rules are conservative and exact, so drawing the list without
+/// the hidden commands gives the same pixels:
+/// <list type="bullet">
+/// <item>A command may hide what was listed before it only when it is a quad drawn fully opaque
+/// (<see cref="IsOpaque"/>) whose corners make an axis-aligned rectangle; what it hides is the
+/// pixels whose centres lie inside it by more than <see cref="Margin"/>, within its clip.</item>
+/// <item>A quad is hidden when every pixel it may touch (its corners' bounding box widened by
+/// <see cref="Margin"/>, within its clip) lies inside one such rectangle listed after it. A rotated or
+/// translucent quad can be hidden but hides nothing.</item>
+/// <item>Texts are never hidden and hide nothing (their glyphs' extent is not known here).</item>
+/// <item>A clip whose commands are all hidden is itself hidden, with its end.</item>
+/// </list>
+/// The 3D world is drawn before every command and is never hidden by this pass. Call
+/// <see cref="Prepare"/>, then <see cref="Cull"/> once the opacity of each picture is known.
+/// </summary>
+public sealed class OcclusionPass
+{
+    /// <summary>
+    /// Pixels kept between a rectangle's edge and the pixel centres it is judged to cover or not:
+    /// larger than any rounding of corners by the graphics hardware.
+    /// </summary>
+    public const float Margin = 0.125f;
+
+    /// <summary>Most rectangles kept at once as hiding what comes before them (the largest win).</summary>
+    public const int MaxOccluders = 16;
+
+    /// <summary>Occluders smaller than this (pixels) are not worth testing against.</summary>
+    public const int MinOccluderPixels = 1024;
+
+    private PixelRect[] m_clips = new PixelRect[256];
+    private bool[] m_hidden = new bool[256];
+    private int[] m_stack = new int[16];
+    private readonly PixelRect[] m_occluders = new PixelRect[MaxOccluders];
+    private int m_occluderCount;
+    private int m_count;
+    private PixelRect m_surface;
+
+    /// <summary>For each command of the prepared list, whether it changes no pixel.</summary>
+    public ReadOnlySpan<bool> Hidden => m_hidden.AsSpan(0, m_count);
+
+    /// <summary>The clip in effect for a command (after it, for a clip's start or end); the surface outside any clip.</summary>
+    public PixelRect ClipOf(int index) => m_clips[index];
+
+    /// <summary>Whether a command lies under an empty clip (nothing it draws can show).</summary>
+    public bool ClippedAway(int index) => m_clips[index].IsEmpty;
+
+    /// <summary>
+    /// Whether a command is a quad drawn fully opaque: its colour's alpha is 1 and it is solid or its
+    /// picture's texture is opaque in every pixel (<paramref name="pictureOpaque"/>).
+    /// </summary>
+    public static bool IsOpaque(in DrawCommand c, bool pictureOpaque) =>
+        c.Kind == DrawKind.Quad && c.Color.A >= 1f && (c.Picture == null || pictureOpaque);
+
+    /// <summary>
+    /// The clip a push makes inside the current one: its edges rounded to whole pixels, intersected
+    /// with the current clip.
+    /// </summary>
+    public static PixelRect PushedClip(PixelRect current, Vector4 clip)
+    {
+        var x0 = (int)MathF.Round(clip.X);
+        var y0 = (int)MathF.Round(clip.Y);
+        var x1 = (int)MathF.Round(clip.X + clip.Z);
+        var y1 = (int)MathF.Round(clip.Y + clip.W);
+        return current.Intersect(new PixelRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1)));
+    }
+
+    /// <summary>
+    /// Reads a list's clips for a surface of a size: afterwards <see cref="ClipOf"/> gives each
+    /// command's clip and <see cref="Hidden"/> marks the commands under an empty clip.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<DrawCommand> commands, int width, int height)
+    {
+        m_count = commands.Length;
+        if (m_clips.Length < m_count)
+        {
+            var size = Math.Max(m_count, m_clips.Length * 2);
+            m_clips = new PixelRect[size];
+            m_hidden = new bool[size];
+        }
+        m_surface = new PixelRect(0, 0, Math.Max(0, width), Math.Max(0, height));
+        var depth = 0;
+        var clip = m_surface;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.PushClip)
+            {
+                if (depth == m_stack.Length) Array.Resize(ref m_stack, depth * 2);
+                m_stack[depth++] = i;
+                clip = PushedClip(clip, c.Clip);
+            }
+            else if (c.Kind == DrawKind.PopClip)
+            {
+                if (depth > 0) depth--;
+                clip = depth > 0 ? m_clips[m_stack[depth - 1]] : m_surface;
+            }
+            m_clips[i] = clip;
+            m_hidden[i] = clip.IsEmpty && c.Kind is DrawKind.Quad or DrawKind.Text;
+        }
+    }
+
+    /// <summary>
+    /// Marks the prepared list's commands that change no pixel. <paramref name="pictureOpaque"/> tells,
+    /// for each command, whether its picture is drawn with a texture opaque in every pixel (it is read
+    /// only for quads showing a picture).
+    /// </summary>
+    public void Cull(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<bool> pictureOpaque)
+    {
+        if (commands.Length != m_count) throw new ArgumentException("The list is not the one prepared.", nameof(commands));
+        m_occluderCount = 0;
+        for (var i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || m_hidden[i]) continue;
+            if (!TryFootprint(c, out var touched))
+                continue;
+            touched = touched.Intersect(m_clips[i]);
+            if (touched.IsEmpty || IsCovered(touched))
+            {
+                m_hidden[i] = true;
+                continue;
+            }
+            if (touched.Area >= MinOccluderPixels && IsOpaque(c, pictureOpaque[i]) && TryInterior(c, out var inside))
+                AddOccluder(inside.Intersect(m_clips[i]));
+        }
+        HideEmptyClips(commands);
+    }
+
+    /// <summary>
+    /// Pixels painted by the prepared list's quads, each counted as its bounding rectangle within its
+    /// clip (an overdraw figure once divided by the surface's area); with <paramref name="culled"/>,
+    /// only the quads <see cref="Cull"/> kept.
+    /// </summary>
+    public long QuadPixels(ReadOnlySpan<DrawCommand> commands, bool culled)
+    {
+        long sum = 0;
+        for (var i = 0; i < commands.Length && i < m_count; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Quad || m_clips[i].IsEmpty || (culled && m_hidden[i])) continue;
+            if (TryFootprint(c, out var touched)) sum += touched.Intersect(m_clips[i]).Area;
+        }
+        return sum;
+    }
+
+    /// <summary>Every pixel a quad may touch: its corners' bounding box, widened by the margin. False for corners that are not finite numbers.</summary>
+    internal static bool TryFootprint(in DrawCommand c, out PixelRect rect)
+    {
+        rect = default;
+        if (!Finite(c.P0) || !Finite(c.P1) || !Finite(c.P2) || !Finite(c.P3)) return false;
+        var min = Vector2.Min(Vector2.Min(c.P0, c.P1), Vector2.Min(c.P2, c.P3));
+        var max = Vector2.Max(Vector2.Max(c.P0, c.P1), Vector2.Max(c.P2, c.P3));
+        // A pixel is painted when its centre (x + 0.5) lies in the quad.
+        rect = new PixelRect(
+            ToPixel(MathF.Ceiling(min.X - 0.5f - Margin)), ToPixel(MathF.Ceiling(min.Y - 0.5f - Margin)),
+            ToPixel(MathF.Floor(max.X - 0.5f + Margin) + 1), ToPixel(MathF.Floor(max.Y - 0.5f + Margin) + 1));
+        return true;
+    }
+
+    /// <summary>
+    /// The pixels surely painted by an axis-aligned quad: those whose centres lie inside it by more
+    /// than the margin. False for any other quad. Corners a hair away from a rectangle's (by at most
+    /// <see cref="Straightness"/>, as transforms leave them) count as the rectangle shrunk by that much.
+    /// </summary>
+    internal static bool TryInterior(in DrawCommand c, out PixelRect rect)
+    {
+        rect = default;
+        if (!Finite(c.P0) || !Finite(c.P1) || !Finite(c.P2) || !Finite(c.P3)) return false;
+        var min = Vector2.Min(Vector2.Min(c.P0, c.P1), Vector2.Min(c.P2, c.P3));
+        var max = Vector2.Max(Vector2.Max(c.P0, c.P1), Vector2.Max(c.P2, c.P3));
+        // Each corner must be at a corner of the bounding box, and going round the quad each step
+        // must follow one side of the box: a rectangle, turned by quarter turns or mirrored.
+        int Corner(Vector2 p)
+        {
+            var x = MathF.Abs(p.X - min.X) <= Straightness ? 0 : MathF.Abs(p.X - max.X) <= Straightness ? 1 : -1;
+            var y = MathF.Abs(p.Y - min.Y) <= Straightness ? 0 : MathF.Abs(p.Y - max.Y) <= Straightness ? 2 : -1;
+            return x < 0 || y < 0 ? -1 : x + y;
+        }
+        int k0 = Corner(c.P0), k1 = Corner(c.P1), k2 = Corner(c.P2), k3 = Corner(c.P3);
+        if (k0 < 0 || k1 < 0 || k2 < 0 || k3 < 0 || (1 << k0 | 1 << k1 | 1 << k2 | 1 << k3) != 15) return false;
+        if (!Side(k0, k1) || !Side(k1, k2) || !Side(k2, k3) || !Side(k3, k0)) return false;
+        var inset = Straightness + Margin;
+        rect = new PixelRect(
+            ToPixel(MathF.Ceiling(min.X - 0.5f + inset)), ToPixel(MathF.Ceiling(min.Y - 0.5f + inset)),
+            ToPixel(MathF.Ceiling(max.X - 0.5f - inset)), ToPixel(MathF.Ceiling(max.Y - 0.5f - inset)));
+        return !rect.IsEmpty;
+    }
+
+    /// <summary>How far (pixels) a corner may be from a rectangle's for the quad to count as that rectangle.</summary>
+    public const float Straightness = 1f / 64;
+
+    // Two box corners (bit 0: right, bit 1: bottom) joined by one side of the box.
+    private static bool Side(int a, int b) => (a ^ b) is 1 or 2;
+
+    private static bool Finite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
+
+    // Far-off corners are held to a range that no surface reaches, so that no sum overflows.
+    private static int ToPixel(float v) => (int)Math.Clamp(v, -(1 << 24), 1 << 24);
+
+    private bool IsCovered(PixelRect rect)
+    {
+        for (var k = 0; k < m_occluderCount; k++)
+            if (m_occluders[k].Contains(rect)) return true;
+        return false;
+    }
+
+    private void AddOccluder(PixelRect rect)
+    {
+        if (rect.Area < MinOccluderPixels || IsCovered(rect)) return;
+        // Drop what the new one holds, then join it with a neighbour of the same height or width
+        // (pictures laid side by side), again as long as joining succeeds.
+        var merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (var k = m_occluderCount - 1; k >= 0; k--)
+            {
+                var o = m_occluders[k];
+                if (rect.Contains(o)) { RemoveOccluder(k); continue; }
+                if (TryJoin(rect, o, out var joined))
+                {
+                    RemoveOccluder(k);
+                    rect = joined;
+                    merged = true;
+                }
+            }
+        }
+        if (m_occluderCount < MaxOccluders)
+        {
+            m_occluders[m_occluderCount++] = rect;
+            return;
+        }
+        var smallest = 0;
+        for (var k = 1; k < m_occluderCount; k++)
+            if (m_occluders[k].Area < m_occluders[smallest].Area) smallest = k;
+        if (m_occluders[smallest].Area < rect.Area) m_occluders[smallest] = rect;
+    }
+
+    private void RemoveOccluder(int k) => m_occluders[k] = m_occluders[--m_occluderCount];
+
+    // Two rectangles whose union is a rectangle: the same rows side by side (touching or overlapping), or the same columns one above the other.
+    private static bool TryJoin(PixelRect a, PixelRect b, out PixelRect joined)
+    {
+        if (a.Y0 == b.Y0 && a.Y1 == b.Y1 && a.X0 <= b.X1 && b.X0 <= a.X1)
+        {
+            joined = new PixelRect(Math.Min(a.X0, b.X0), a.Y0, Math.Max(a.X1, b.X1), a.Y1);
+            return true;
+        }
+        if (a.X0 == b.X0 && a.X1 == b.X1 && a.Y0 <= b.Y1 && b.Y0 <= a.Y1)
+        {
+            joined = new PixelRect(a.X0, Math.Min(a.Y0, b.Y0), a.X1, Math.Max(a.Y1, b.Y1));
+            return true;
+        }
+        joined = default;
+        return false;
+    }
+
+    // A clip's start and end change only the scissor: when nothing between them shows, both go.
+    private void HideEmptyClips(ReadOnlySpan<DrawCommand> commands)
+    {
+        var depth = 0;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            var kind = commands[i].Kind;
+            if (kind == DrawKind.PushClip)
+            {
+                m_stack[depth++] = i;
+                m_hidden[i] = true;   // until something inside shows
+            }
+            else if (kind == DrawKind.PopClip)
+            {
+                if (depth == 0) continue;
+                var push = m_stack[--depth];
+                m_hidden[i] = m_hidden[push];
+                if (!m_hidden[push] && depth > 0) m_hidden[m_stack[depth - 1]] = false;
+            }
+            else if (!m_hidden[i] && depth > 0) m_hidden[m_stack[depth - 1]] = false;
+        }
+        // Clips left open at the end of the list stay as they are drawn.
+        for (var d = 0; d < depth; d++) m_hidden[m_stack[d]] = false;
+    }
+}
