@@ -91,6 +91,17 @@ public sealed class DrawList
         m_commands[Count++] = command;
     }
 
+    /// <summary>Adds commands recorded before, in one block.</summary>
+    public void AddRange(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (Count + commands.Length > m_commands.Length) Array.Resize(ref m_commands, Math.Max(m_commands.Length * 2, Count + commands.Length));
+        commands.CopyTo(m_commands.AsSpan(Count));
+        Count += commands.Length;
+    }
+
+    /// <summary>Drops the commands after the first ones.</summary>
+    internal void Truncate(int count) => Count = Math.Clamp(count, 0, Count);
+
     /// <summary>A solid axis-aligned rectangle.</summary>
     public void FillRect(float x, float y, float width, float height, ColorF color) =>
         Quad(new Vector2(x, y), new Vector2(x + width, y), new Vector2(x + width, y + height), new Vector2(x, y + height), color, null, default);

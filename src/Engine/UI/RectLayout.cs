@@ -50,6 +50,9 @@ public sealed class RectLayout : Transform
     internal UiFitContent? Fitter;
     internal UiLayoutElement? Element;
 
+    // What the element drew last (see UiSystem's drawing).
+    internal DrawRecord Drawn;
+
     // Sizes reported to the parent's layout group by the last layout pass, per axis.
     internal Vector2 LayoutMin, LayoutPreferred, LayoutFlexible;
 

@@ -52,6 +52,9 @@ public sealed class UiCanvas : UiBehaviour
     private bool m_overrideSorting;
     private int m_sortOrder;
 
+    /// <summary>The canvas's last drawn list, copied whole while nothing under it changes.</summary>
+    internal CanvasDrawCache DrawCache { get; } = new();
+
     /// <summary>Window pixels per canvas unit (for a nested canvas, that of its root canvas).</summary>
     public float ScaleFactor => RootCanvas.m_scaleFactor;
 

@@ -15,9 +15,18 @@ public sealed class UiSystem : EngineSystem
     private readonly List<UiCanvas> m_canvases = [];
     private readonly List<UiCanvas> m_sorted = [];
     private readonly UiDrawContext m_draw = new();
-    private UiRect m_clip;
-    private bool m_clipped;
+    private readonly List<UiLine> m_lines = [];
     private ITextMeasurer? m_layoutMeasurer;
+
+    // Retained drawing: the list build in progress (numbered across canvases), the lists it reads
+    // from and writes to, the change generation it records, the cull rectangle of the element being
+    // drawn, and the canvas's context number (see CanvasDrawCache.ContextOf).
+    private static int s_builds;
+    private int m_build;
+    private DrawList m_last = null!, m_out = null!;
+    private int m_stamp;
+    private UiRect m_cull;
+    private int m_context;
 
     /// <summary>Creates the system; the application adds it with <c>context.AddSystem(new UiSystem())</c>.</summary>
     public UiSystem() => Router = new UiRouter(this);
@@ -55,28 +64,73 @@ public sealed class UiSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(list);
         SortCanvases();
-        m_draw.List = list;
-        m_draw.ScreenHeight = Context.ScreenSize.Y;
+        for (var i = 0; i < m_lines.Count; i++) m_lines[i].MarkIfPointsChanged();
+        // Changes stamped from now on are newer than what this frame records.
+        m_stamp = Transform.NextChangeGeneration();
+        var screen = Context.ScreenSize;
+        m_draw.ScreenHeight = screen.Y;
         m_draw.Measurer = Context.TextMeasurer;
+        var screenRect = new UiRect(0, 0, screen.X, screen.Y);
         for (var i = 0; i < m_sorted.Count; i++)
         {
             var canvas = m_sorted[i];
             m_draw.PixelScale = canvas.ScaleFactor;
+            m_context = canvas.DrawCache.ContextOf(screen, m_draw.Measurer, m_draw.PixelScale);
             var parentWorld = canvas.Node.Parent?.Transform.WorldMatrix ?? Matrix4x4.Identity;
             var alpha = InheritedAlpha(canvas.Node.Parent);
-            m_clipped = false;
-            var pushed = 0;
+            m_cull = screenRect;
+            var clipped = false;
+            var visible = true;
             for (var n = canvas.Node.Parent; n != null; n = n.Parent)
                 if (n.Transform is RectLayout { Mask: not null } masked)
                 {
                     var b = masked.WorldBounds;
-                    Clip(b);
-                    pushed++;
+                    visible &= b.Overlaps(m_cull);
+                    if (visible) m_cull = m_cull.Intersect(b);
+                    clipped = true;
                 }
-            if (pushed > 0) PushClip(list, m_clip);
-            DrawNode(canvas.Node, parentWorld, alpha, top: true);
-            if (pushed > 0) list.PopClip();
+            // A canvas whose masks above leave nothing of the screen shows nothing.
+            if (!visible) continue;
+            if (clipped) PushClip(list, m_cull);
+            DrawCanvas(canvas, list, parentWorld, alpha);
+            if (clipped) list.PopClip();
         }
+    }
+
+    // A canvas whose subtree is unchanged is its last list copied whole; otherwise the list is built
+    // again, copying the unchanged subtrees from the last one and drawing the others.
+    private void DrawCanvas(UiCanvas canvas, DrawList list, in Matrix4x4 parentWorld, float alpha)
+    {
+        var cache = canvas.DrawCache;
+        var root = canvas.Node;
+        var r = (RectLayout)root.Transform;
+        var world = LocalMatrix(root) * parentWorld;
+        if (r.Group is { } group) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        if (cache.Build != 0 && r.Drawn.Build == cache.Build && Reusable(r, world, r.Rect, alpha))
+        {
+            r.Drawn.Stamp = m_stamp;
+            list.AddRange(cache.Last.Commands);
+            return;
+        }
+        m_build = ++s_builds;
+        m_last = cache.Last;
+        m_out = cache.Next;
+        m_draw.List = m_out;
+        DrawElement(r, world, alpha, top: true, cache.Build != 0 ? 0 : -1, cache.Build, 0);
+        list.AddRange(m_out.Commands);
+        cache.Swap(m_build);
+    }
+
+    private bool Reusable(RectLayout r, in Matrix4x4 world, UiRect rect, float alpha)
+    {
+        ref var d = ref r.Drawn;
+        return r.ChangeStamp <= d.Stamp && d.Context == m_context && d.Alpha == alpha && d.Rect == rect && d.Cull == m_cull && d.World == world;
+    }
+
+    private bool BoundsKnown(RectLayout r, UiRect rect)
+    {
+        ref var d = ref r.Drawn;
+        return d.BoundsKind != BoundsKind.Unknown && r.ChangeStamp <= d.BoundsStamp && d.BoundsContext == m_context && d.BoundsRect == rect;
     }
 
     /// <summary>Fits the root canvases to the window and lays out at once what changed since the last layout.</summary>
@@ -113,6 +167,7 @@ public sealed class UiSystem : EngineSystem
             var parent = canvas.Node.Parent;
             if (!InsideAncestorMasks(parent, point)) continue;
             var world = parent?.Transform.WorldMatrix ?? Matrix4x4.Identity;
+            m_context = canvas.DrawCache.Context;
             var hit = HitNode(canvas.Node, world, point, BlocksFromAbove(parent), top: true);
             if (hit != null) return hit;
         }
@@ -125,6 +180,10 @@ public sealed class UiSystem : EngineSystem
     }
 
     internal void RemoveCanvas(UiCanvas canvas) => m_canvases.Remove(canvas);
+
+    internal void AddLine(UiLine line) => m_lines.Add(line);
+
+    internal void RemoveLine(UiLine line) => m_lines.Remove(line);
 
     private Vector2? ScreenPointOf(Node node)
     {
@@ -182,38 +241,112 @@ public sealed class UiSystem : EngineSystem
         return m;
     }
 
-    private void DrawNode(Node node, in Matrix4x4 parentWorld, float alpha, bool top)
+    // Draws an element (world is its own world matrix) or copies its last commands when nothing under
+    // it changed; skips its children whose known bounds miss the cull rectangle (the screen and the masks
+    // above); records where its commands are and what its subtree's bounds are.
+    private void DrawElement(RectLayout r, in Matrix4x4 world, float alpha, bool top, int oldParentStart, int parentChildrenBuild, int newParentStart)
     {
-        if (!node.ActiveSelf) return;
-        var world = LocalMatrix(node) * parentWorld;
-        var children = node.Children;
-        if (node.Transform is not RectLayout r)
+        ref var d = ref r.Drawn;
+        var rect = r.Rect;
+        var oldStart = oldParentStart >= 0 && d.Build == parentChildrenBuild ? oldParentStart + d.Start : -1;
+        var start = m_out.Count;
+        if (oldStart >= 0 && oldStart + d.Count <= m_last.Count && Reusable(r, world, rect, alpha))
         {
-            for (var i = 0; i < children.Count; i++) DrawNode(children[i], world, alpha, false);
+            m_out.AddRange(m_last.Commands.Slice(oldStart, d.Count));
+            d.Start = start - newParentStart;
+            d.Build = m_build;
+            d.Stamp = m_stamp;
             return;
         }
-        if (!top && r.Canvas is { IsSortingRoot: true }) return;
-        if (r.Group is { } group) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-        var rect = r.Rect;
-        if (r.Graphic is { } graphic && alpha > 0)
+
+        var cull = m_cull;
+        var bounds = new BoundsSum { Kind = BoundsKind.Empty };
+        if (r.Graphic is { } graphic)
         {
-            var bounds = UiMath.Bounds(world, rect);
-            if (!m_clipped || bounds.Overlaps(m_clip)) graphic.Emit(m_draw, world, rect, alpha);
+            var drawn = graphic.DrawnBounds(m_draw, rect);
+            bounds.Add(drawn);
+            if (alpha > 0 && UiMath.Bounds(world, drawn).Overlaps(cull)) graphic.Emit(m_draw, world, rect, alpha);
+        }
+        var clipAt = -1;
+        var children = r.Node.Children;
+        var childCount = children.Count;
+        if (r.Mask != null)
+        {
+            // What a mask holds shows inside its rectangle only: the subtree's bounds stop there, and
+            // a mask out of sight hides everything under it.
+            var maskBounds = UiMath.Bounds(world, rect);
+            bounds.Add(rect);
+            if (maskBounds.Overlaps(cull))
+            {
+                m_cull = cull.Intersect(maskBounds);
+                clipAt = m_out.Count;
+                PushClip(m_out, m_cull);
+            }
+            else childCount = 0;
+        }
+        var masked = r.Mask != null;
+        var oldChildrenBuild = d.ChildrenBuild;
+        for (var i = 0; i < childCount; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            var local = LocalMatrix(child);
+            var childWorld = local * world;
+            if (child.Transform is not RectLayout c)
+            {
+                DrawPlain(child, childWorld, alpha);
+                if (!masked) bounds.Kind = BoundsKind.Unbounded;
+                continue;
+            }
+            if (c.Canvas is { IsSortingRoot: true }) continue;
+            var childAlpha = c.Group is { } g ? (g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha) : alpha;
+            if (BoundsKnown(c, c.Rect) && c.Drawn.BoundsKind != BoundsKind.Unbounded &&
+                (c.Drawn.BoundsKind == BoundsKind.Empty || !UiMath.Bounds(childWorld, c.Drawn.Bounds).Overlaps(m_cull)))
+            {
+                if (!masked) bounds.Add(local, c.Drawn.BoundsKind, c.Drawn.Bounds);
+                continue;
+            }
+            DrawElement(c, childWorld, childAlpha, false, oldStart, oldChildrenBuild, start);
+            if (!masked) bounds.Add(local, c.Drawn.BoundsKind, c.Drawn.Bounds);
+        }
+        if (clipAt >= 0)
+        {
+            // A clip around nothing is left out, so that skipping a subtree out of sight changes nothing in the list.
+            if (m_out.Count == clipAt + 1) m_out.Truncate(clipAt);
+            else m_out.PopClip();
+            m_cull = cull;
         }
 
-        var saved = m_clip;
-        var wasClipped = m_clipped;
-        if (r.Mask != null)
+        d.Start = start - newParentStart;
+        d.Count = m_out.Count - start;
+        d.Build = m_build;
+        d.ChildrenBuild = m_build;
+        d.Stamp = m_stamp;
+        d.Context = m_context;
+        d.World = world;
+        d.Rect = rect;
+        d.Alpha = alpha;
+        d.Cull = cull;
+        d.Bounds = bounds.Rect;
+        d.BoundsKind = bounds.Kind;
+        d.BoundsStamp = m_stamp;
+        d.BoundsRect = rect;
+        d.BoundsContext = m_context;
+    }
+
+    // A node that is not an interface element (rare under a canvas) is walked every time; the
+    // elements under it are drawn anew.
+    private void DrawPlain(Node node, in Matrix4x4 world, float alpha)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Clip(UiMath.Bounds(world, rect));
-            PushClip(m_draw.List, m_clip);
-        }
-        for (var i = 0; i < children.Count; i++) DrawNode(children[i], world, alpha, false);
-        if (r.Mask != null)
-        {
-            m_draw.List.PopClip();
-            m_clip = saved;
-            m_clipped = wasClipped;
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            var childWorld = LocalMatrix(child) * world;
+            if (child.Transform is not RectLayout c) DrawPlain(child, childWorld, alpha);
+            else if (c.Canvas is not { IsSortingRoot: true })
+                DrawElement(c, childWorld, c.Group is { } g ? (g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha) : alpha, false, -1, 0, m_out.Count);
         }
     }
 
@@ -233,16 +366,16 @@ public sealed class UiSystem : EngineSystem
         var rect = r.Rect;
         if (r.Mask != null && !UiMath.Bounds(world, rect).Contains(point)) return null;
         for (var i = children.Count - 1; i >= 0; i--)
+        {
+            // A subtree whose known bounds do not hold the point has nothing to hit (long lists are skipped row by row).
+            if (children[i].Transform is RectLayout c && BoundsKnown(c, c.Rect) && (c.Drawn.BoundsKind == BoundsKind.Empty ||
+                c.Drawn.BoundsKind == BoundsKind.Finite && !UiMath.Bounds(LocalMatrix(children[i]) * world, c.Drawn.Bounds).Contains(point)))
+                continue;
             if (HitNode(children[i], world, point, blocks, false) is { } hit) return hit;
+        }
         if (blocks && r.Graphic is { TouchTarget: true } && UiMath.TryToLocal(world, point, out var local) && rect.Contains(local))
             return node;
         return null;
-    }
-
-    private void Clip(UiRect bounds)
-    {
-        m_clip = m_clipped ? m_clip.Intersect(bounds) : bounds;
-        m_clipped = true;
     }
 
     private void PushClip(DrawList list, UiRect clip) =>

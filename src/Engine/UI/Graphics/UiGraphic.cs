@@ -48,6 +48,12 @@ public abstract class UiGraphic : UiBehaviour
     /// <summary>What the graphic asks of a layout group along an axis: (minimum, preferred), or null for nothing.</summary>
     internal virtual Vector2? LayoutSize(int axis, float pixelScale, ITextMeasurer measurer) => null;
 
+    /// <summary>
+    /// Where the graphic draws, in local space, at most: its rectangle unless it draws past it. Drawing
+    /// and touches skip subtrees whose bounds are out of sight.
+    /// </summary>
+    internal virtual UiRect DrawnBounds(UiDrawContext ctx, UiRect rect) => rect;
+
     /// <summary>Adds the graphic's drawing.</summary>
     internal abstract void Emit(UiDrawContext ctx, in Matrix4x4 world, UiRect rect, float alpha);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -34,11 +35,44 @@ public sealed class UiLine : UiGraphic
     /// <summary>Lines are not hit by touches unless asked.</summary>
     public UiLine() => TouchTarget = false;
 
+    // The points as last drawn: the list can be changed in place, so it is compared before each frame is drawn.
+    private readonly List<Vector2> m_drawnPoints = [];
+
     /// <summary>Replaces the points.</summary>
     public void SetPoints(ReadOnlySpan<Vector2> points)
     {
         Points.Clear();
         foreach (var p in points) Points.Add(p);
+    }
+
+    internal override UiRect DrawnBounds(UiDrawContext ctx, UiRect rect)
+    {
+        var min = rect.Min;
+        var max = rect.Max;
+        // A mitred joint reaches at most one thickness from its point.
+        foreach (var p in Points)
+        {
+            min = Vector2.Min(min, p - new Vector2(Thickness));
+            max = Vector2.Max(max, p + new Vector2(Thickness));
+        }
+        return UiRect.FromMinMax(min, max);
+    }
+
+    /// <summary>Marks the line to be drawn again when its points were changed since the last check.</summary>
+    internal void MarkIfPointsChanged()
+    {
+        if (CollectionsMarshal.AsSpan(Points).SequenceEqual(CollectionsMarshal.AsSpan(m_drawnPoints))) return;
+        m_drawnPoints.Clear();
+        m_drawnPoints.AddRange(Points);
+        MarkDrawn();
+    }
+
+    private protected override void Register(RectLayout rect, bool live)
+    {
+        base.Register(rect, live);
+        if (UiSystem.Current is not { } system) return;
+        if (live) system.AddLine(this);
+        else system.RemoveLine(this);
     }
 
     internal override void Emit(UiDrawContext ctx, in Matrix4x4 world, UiRect rect, float alpha)

@@ -191,6 +191,30 @@ public class UiText : UiGraphic
         }
     }
 
+    internal override UiRect DrawnBounds(UiDrawContext ctx, UiRect r)
+    {
+        // Lines that do not wrap, or more lines than the rectangle holds, run past it. Without best fit
+        // the sizes the layout asked for bound the block (no line is wider than the longest unwrapped
+        // one) and cost nothing more; glyphs may lean a little further.
+        float width, height;
+        if (m_bestFit)
+        {
+            EnsureLayout(r.Size, ctx.PixelScale, ctx.Measurer);
+            (width, height) = (m_layout.Width, m_layout.Height);
+        }
+        else
+        {
+            EnsurePreferred(ctx.PixelScale, ctx.Measurer);
+            (width, height) = (m_prefWidth, m_prefHeight);
+        }
+        var x = r.X + (r.Width - width) * m_align.Horizontal();
+        var top = r.YMax - (r.Height - height) * m_align.FromTop();
+        var margin = (m_bestFit ? MathF.Max(m_fontSize, m_maxSize) : m_fontSize) * 0.5f;
+        var min = Vector2.Min(r.Min, new Vector2(x - margin, top - height - margin));
+        var max = Vector2.Max(r.Max, new Vector2(x + width + margin, top + margin));
+        return UiRect.FromMinMax(min, max);
+    }
+
     private void Change<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
