@@ -1,7 +1,7 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The components that receive per-frame updates, in order of enabling, and those waiting for their
+/// The components that receive per-frame updates (those whose type has one), in order of enabling, and those waiting for their
 /// start step. Slots of components disabled during a frame are cleared and compacted afterwards, so a
 /// frame allocates nothing.
 /// </summary>
@@ -12,10 +12,28 @@ internal sealed class ComponentRegistry
     private List<SceneComponent> m_startBatch = [];
     private int m_holes;
 
+    // Whether a type has a per-frame update of its own; components without one are not visited each frame.
+    private static readonly Dictionary<Type, bool> s_updates = [];
+
     public void AddLive(SceneComponent c)
     {
+        if (!HasUpdate(c.GetType())) return;
         c.m_updateSlot = m_live.Count;
         m_live.Add(c);
+    }
+
+    private static bool HasUpdate(Type type)
+    {
+        lock (s_updates)
+        {
+            if (!s_updates.TryGetValue(type, out var has))
+            {
+                var method = type.GetMethod(nameof(SceneComponent.OnUpdate), System.Reflection.BindingFlags.Instance |
+                    System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+                s_updates[type] = has = method?.DeclaringType != typeof(SceneComponent);
+            }
+            return has;
+        }
     }
 
     public void RemoveLive(SceneComponent c)
@@ -80,5 +98,4 @@ internal sealed class ComponentRegistry
         m_holes = 0;
     }
 
-    public int LiveCount => m_live.Count - m_holes;
 }
