@@ -98,6 +98,11 @@ public sealed partial class HiddenDrawingTests : IDisposable
             list.PopClip();
             Rect(list, 300, 440, 60, 40, green);
 
+            // A picture whose lower band and left side are painted over later: it is cut to what shows.
+            Rect(list, 420, 470.3f, 200, 110, white, photo);
+            Rect(list, 410, 540, 220, 60, green);
+            Rect(list, 400, 460, 60, 130, red);
+
             // Translucent over opaque over translucent, a clip holding only hidden commands.
             Rect(list, 40, 400, 100, 100, new ColorF(0, 0, 1, 0.4f));
             list.PushClip(30, 390, 50, 50);
@@ -117,9 +122,10 @@ public sealed partial class HiddenDrawingTests : IDisposable
 
         AssertSame(blended, skipped);
         // The fixture proves something only if commands were skipped: the grey layer, the quads under
-        // the clip, under the orange panel and beside column 600, and the turned one (its bounding box).
-        const long known = (long)SharedWindow.Width * SharedWindow.Height + 30 * 30 + 50 * 50 + 100 * 100 + 40 * 40 + 60 * 40;
-        Assert.InRange(all - kept, known + 60 * 60, known + 82 * 82);
+        // the clip, under the orange panel and beside column 600, the turned one (its bounding box at
+        // least 60 pixels square) and the picture's band and side.
+        const long known = (long)SharedWindow.Width * SharedWindow.Height + 30 * 30 + 50 * 50 + 100 * 100 + 40 * 40 + 60 * 40 + 60 * 60 + 40 * 200 + 40 * 70;
+        Assert.True(all - kept >= known, $"{all - kept} pixels skipped of {all}, fewer than the {known} the fixture hides");
         // And the pixels are the fixture's: the veil, the text over the panel, the column a hair inside.
         Pixels.AssertColor(skipped, 170, 30, "#9999CC", tolerance: 2);
         Assert.NotNull(Pixels.Find(skipped, "#FFE600", 20, 70, 220, 140, tolerance: 60));

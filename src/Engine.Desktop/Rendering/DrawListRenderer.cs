@@ -81,8 +81,9 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// When true (the default) the commands that change no pixel are not drawn: those hidden under
-    /// opaque quads listed after them, outside their clip, and clips with nothing left inside
-    /// (see <see cref="OcclusionPass"/>). The pixels are the same either way.
+    /// opaque quads listed after them, outside their clip, and clips with nothing left inside, and
+    /// quads partly hidden by a band across them are cut to what shows (see <see cref="OcclusionPass"/>).
+    /// The pixels are the same either way.
     /// </summary>
     public bool SkipHidden { get; set; } = true;
 
@@ -124,7 +125,10 @@ public sealed class DrawListRenderer : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Quad:
-                    if (m_textures[i] is { } texture) Quad(c, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
+                    if (m_textures[i] is not { } texture) break;
+                    // What a later opaque quad paints over in a band across the whole quad is cut off.
+                    if (m_pass.IsCut(i) && OcclusionPass.TryCut(c, m_pass.KeptOf(i), out var cut)) Quad(cut, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
+                    else Quad(c, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
                     break;
                 case DrawKind.Text:
                     m_batch.SetBlending(true);

@@ -32,6 +32,10 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// <item>A quad is hidden when every pixel it may touch (its corners' bounding box widened by
 /// <see cref="Margin"/>, within its clip) lies inside one such rectangle listed after it. A rotated or
 /// translucent quad can be hidden but hides nothing.</item>
+/// <item>A quad only partly hidden, whose hidden part is a band across its whole width or height (a
+/// background under a landscape, with only the strip under the header left), is cut to what is left
+/// when it is a level rectangle mapping its picture evenly (<see cref="TryCut"/>): the cut falls
+/// between pixel rows, so the rows kept are painted as before.</item>
 /// <item>Texts are never hidden and hide nothing (their glyphs' extent is not known here).</item>
 /// <item>A clip whose commands are all hidden is itself hidden, with its end.</item>
 /// </list>
@@ -53,7 +57,9 @@ public sealed class OcclusionPass
     public const int MinOccluderPixels = 1024;
 
     private PixelRect[] m_clips = new PixelRect[256];
+    private bool[] m_cut = new bool[256];
     private bool[] m_hidden = new bool[256];
+    private PixelRect[] m_kept = new PixelRect[256];
     private int[] m_stack = new int[16];
     private readonly PixelRect[] m_occluders = new PixelRect[MaxOccluders];
     private int m_occluderCount;
@@ -62,6 +68,16 @@ public sealed class OcclusionPass
 
     /// <summary>For each command of the prepared list, whether it changes no pixel.</summary>
     public ReadOnlySpan<bool> Hidden => m_hidden.AsSpan(0, m_count);
+
+    /// <summary>
+    /// The pixels a quad of the culled list still has to paint: all it may paint within its clip,
+    /// less the bands cut off; empty when it is hidden (or its corners are not numbers). Where this is smaller than the quad, draw
+    /// the quad cut to it (<see cref="TryCut"/>).
+    /// </summary>
+    public PixelRect KeptOf(int index) => m_kept[index];
+
+    /// <summary>Whether <see cref="Cull"/> cut bands off a quad (it is then drawn cut to <see cref="KeptOf"/>).</summary>
+    public bool IsCut(int index) => m_cut[index];
 
     /// <summary>The clip in effect for a command (after it, for a clip's start or end); the surface outside any clip.</summary>
     public PixelRect ClipOf(int index) => m_clips[index];
@@ -101,6 +117,8 @@ public sealed class OcclusionPass
             var size = Math.Max(m_count, m_clips.Length * 2);
             m_clips = new PixelRect[size];
             m_hidden = new bool[size];
+            m_kept = new PixelRect[size];
+            m_cut = new bool[size];
         }
         m_surface = new PixelRect(0, 0, Math.Max(0, width), Math.Max(0, height));
         var depth = 0;
@@ -121,6 +139,8 @@ public sealed class OcclusionPass
             }
             m_clips[i] = clip;
             m_hidden[i] = clip.IsEmpty && c.Kind is DrawKind.Quad or DrawKind.Text;
+            m_cut[i] = false;
+            m_kept[i] = default;
         }
     }
 
@@ -142,8 +162,20 @@ public sealed class OcclusionPass
             touched = touched.Intersect(m_clips[i]);
             if (touched.IsEmpty || IsCovered(touched))
             {
-                m_hidden[i] = true;
+                Hide(i);
                 continue;
+            }
+            m_kept[i] = touched;
+            // Cutting a small quad would save little.
+            if (touched.Area >= MinOccluderPixels && CanCut(c) && CutBands(ref touched))
+            {
+                if (touched.IsEmpty)
+                {
+                    Hide(i);
+                    continue;
+                }
+                m_kept[i] = touched;
+                m_cut[i] = true;
             }
             if (touched.Area >= MinOccluderPixels && IsOpaque(c, pictureOpaque[i]) && TryInterior(c, out var inside))
                 AddOccluder(inside.Intersect(m_clips[i]));
@@ -151,10 +183,16 @@ public sealed class OcclusionPass
         HideEmptyClips(commands);
     }
 
+    private void Hide(int i)
+    {
+        m_hidden[i] = true;
+        m_kept[i] = default;
+    }
+
     /// <summary>
     /// Pixels painted by the prepared list's quads, each counted as its bounding rectangle within its
     /// clip (an overdraw figure once divided by the surface's area); with <paramref name="culled"/>,
-    /// only the quads <see cref="Cull"/> kept.
+    /// what <see cref="Cull"/> left of them.
     /// </summary>
     public long QuadPixels(ReadOnlySpan<DrawCommand> commands, bool culled)
     {
@@ -162,10 +200,106 @@ public sealed class OcclusionPass
         for (var i = 0; i < commands.Length && i < m_count; i++)
         {
             ref readonly var c = ref commands[i];
-            if (c.Kind != DrawKind.Quad || m_clips[i].IsEmpty || (culled && m_hidden[i])) continue;
-            if (TryFootprint(c, out var touched)) sum += touched.Intersect(m_clips[i]).Area;
+            if (c.Kind != DrawKind.Quad || m_clips[i].IsEmpty) continue;
+            if (culled) sum += m_kept[i].Area;
+            else if (TryFootprint(c, out var touched)) sum += touched.Intersect(m_clips[i]).Area;
         }
         return sum;
+    }
+
+    // Cuts off the bands of a quad's pixels that one occluder covers across their whole width (rows
+    // at the top or the bottom) or height (columns at a side), as long as one does. True when any was cut.
+    private bool CutBands(ref PixelRect rect)
+    {
+        var cut = false;
+        for (var changed = true; changed && !rect.IsEmpty;)
+        {
+            changed = false;
+            for (var k = 0; k < m_occluderCount && !rect.IsEmpty; k++)
+            {
+                var o = m_occluders[k];
+                var r = rect;
+                if (o.X0 <= r.X0 && o.X1 >= r.X1)
+                {
+                    if (o.Y0 <= r.Y0 && o.Y1 > r.Y0) r = r with { Y0 = o.Y1 };
+                    if (o.Y0 < r.Y1 && o.Y1 >= r.Y1) r = r with { Y1 = o.Y0 };
+                }
+                if (o.Y0 <= r.Y0 && o.Y1 >= r.Y1)
+                {
+                    if (o.X0 <= r.X0 && o.X1 > r.X0) r = r with { X0 = o.X1 };
+                    if (o.X0 < r.X1 && o.X1 >= r.X1) r = r with { X1 = o.X0 };
+                }
+                if (r == rect) continue;
+                rect = r;
+                changed = cut = true;
+            }
+        }
+        return cut;
+    }
+
+    // A quad can be cut when its corners make a level rectangle (top-left first, not turned or
+    // mirrored) and its texture coordinates change evenly across it, so that the cut quad maps
+    // each pixel it keeps to the same point of the picture.
+    private static bool CanCut(in DrawCommand c)
+    {
+        if (MathF.Abs(c.P0.Y - c.P1.Y) > Straightness || MathF.Abs(c.P3.Y - c.P2.Y) > Straightness
+            || MathF.Abs(c.P0.X - c.P3.X) > Straightness || MathF.Abs(c.P1.X - c.P2.X) > Straightness
+            || c.P1.X - c.P0.X <= 2 * Straightness || c.P3.Y - c.P0.Y <= 2 * Straightness)
+            return false;
+        var skew = c.T0 + c.T2 - c.T1 - c.T3;
+        return MathF.Abs(skew.X) <= 1e-5f && MathF.Abs(skew.Y) <= 1e-5f;
+    }
+
+    /// <summary>
+    /// A level quad cut to whole pixel edges: each side of <paramref name="kept"/> that lies inside
+    /// the quad becomes its new side, with corners and texture coordinates taken along the old
+    /// sides, so every pixel it keeps is painted as before. False (and the command as it was) when
+    /// the quad cannot be cut or nothing needs cutting.
+    /// </summary>
+    public static bool TryCut(in DrawCommand c, PixelRect kept, out DrawCommand cut)
+    {
+        cut = c;
+        if (c.Kind != DrawKind.Quad || !CanCut(c) || kept.IsEmpty) return false;
+        float left = MathF.Max(c.P0.X, c.P3.X), right = MathF.Min(c.P1.X, c.P2.X);
+        float top = MathF.Max(c.P0.Y, c.P1.Y), bottom = MathF.Min(c.P3.Y, c.P2.Y);
+        var any = false;
+        // Rows first: new top and bottom sides along the left and right sides.
+        if (kept.Y0 > top)
+        {
+            Move(ref cut.P0, ref cut.T0, c.P0, c.T0, c.P3, c.T3, kept.Y0, vertical: true);
+            Move(ref cut.P1, ref cut.T1, c.P1, c.T1, c.P2, c.T2, kept.Y0, vertical: true);
+            any = true;
+        }
+        if (kept.Y1 < bottom)
+        {
+            Move(ref cut.P3, ref cut.T3, c.P0, c.T0, c.P3, c.T3, kept.Y1, vertical: true);
+            Move(ref cut.P2, ref cut.T2, c.P1, c.T1, c.P2, c.T2, kept.Y1, vertical: true);
+            any = true;
+        }
+        // Then columns, along the sides just made.
+        var rows = cut;
+        if (kept.X0 > left)
+        {
+            Move(ref cut.P0, ref cut.T0, rows.P0, rows.T0, rows.P1, rows.T1, kept.X0, vertical: false);
+            Move(ref cut.P3, ref cut.T3, rows.P3, rows.T3, rows.P2, rows.T2, kept.X0, vertical: false);
+            any = true;
+        }
+        if (kept.X1 < right)
+        {
+            Move(ref cut.P1, ref cut.T1, rows.P0, rows.T0, rows.P1, rows.T1, kept.X1, vertical: false);
+            Move(ref cut.P2, ref cut.T2, rows.P3, rows.T3, rows.P2, rows.T2, kept.X1, vertical: false);
+            any = true;
+        }
+        return any;
+    }
+
+    // The point of the side a-b (and its texture point) at a given y (vertical side) or x.
+    private static void Move(ref Vector2 p, ref Vector2 t, Vector2 a, Vector2 ta, Vector2 b, Vector2 tb, float at, bool vertical)
+    {
+        var span = vertical ? b.Y - a.Y : b.X - a.X;
+        var k = ((vertical ? at - a.Y : at - a.X)) / span;
+        p = vertical ? new Vector2(a.X + (b.X - a.X) * k, at) : new Vector2(at, a.Y + (b.Y - a.Y) * k);
+        t = ta + (tb - ta) * k;
     }
 
     /// <summary>Every pixel a quad may touch: its corners' bounding box, widened by the margin. False for corners that are not finite numbers.</summary>

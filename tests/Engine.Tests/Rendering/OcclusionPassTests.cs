@@ -77,6 +77,16 @@ public sealed class OcclusionPassTests
             return string.Join(' ', Names.Where((_, i) => pass.Hidden[i]));
         }
 
+        /// <summary>The quads the pass cuts, each with the pixels left to it ("name x0,y0-x1,y1"), in list order.</summary>
+        public string Cut()
+        {
+            var pass = new OcclusionPass();
+            pass.Prepare(List.Commands, W, H);
+            pass.Cull(List.Commands, PictureOpaque.ToArray());
+            return string.Join(' ', Names.Select((name, i) => (name, i)).Where(n => pass.IsCut(n.i))
+                .Select(n => pass.KeptOf(n.i) is var k ? $"{n.name} {k.X0},{k.Y0}-{k.X1},{k.Y1}" : ""));
+        }
+
         public override string ToString() => string.Join(' ', Names);
     }
 
@@ -128,8 +138,10 @@ public sealed class OcclusionPassTests
             F().Rect("under", 90, 100, 20, 50).Rect("left", 0, 0, 100, 300).Rect("right", 100, 0, 100, 300), "under" },
         { "two halves one above the other hide what spans both",
             F().Rect("under", 100, 90, 50, 20).Rect("top", 0, 0, 200, 100).Rect("bottom", 0, 100, 200, 100), "under" },
-        { "two quads that do not make a rectangle do not join",
-            F().Rect("under", 90, 100, 20, 50).Rect("left", 0, 0, 100, 300).Rect("right", 100, 0, 100, 200), "" },
+        { "two quads that make no rectangle hide what each cuts a band off",
+            F().Rect("under", 90, 100, 20, 60).Rect("left", 0, 0, 100, 300).Rect("right", 100, 0, 100, 200), "under" },
+        { "two quads that make no rectangle leave what shows between them",
+            F().Rect("under", 90, 170, 20, 60).Rect("left", 0, 0, 100, 300).Rect("right", 100, 0, 100, 200), "" },
         // A pixel is painted when its centre is inside; the pass keeps a margin on both sides.
         { "an edge between pixel centres paints the pixels past it",
             F().Rect("under", 101, 100, 20, 20).Rect("over", 100.4f, 90, 100, 100), "under" },
@@ -152,6 +164,51 @@ public sealed class OcclusionPassTests
     {
         _ = @case;
         Assert.Equal(hidden, fixture.Hidden());
+    }
+
+    public static TheoryData<string, Fixture, string> Cuts => new()
+    {
+        // case, list (back to front), the quads cut and the pixels left to each
+        { "a band across the bottom is cut off", F().Rect("back", 0, 0, W, H).Rect("landscape", 0, 100, W, 200), "back 0,0-400,100" },
+        { "bands at the top and the bottom both go", F().Rect("back", 0, 0, W, H).Rect("header", 0, 0, W, 50).Rect("footer", -10, 250, W + 20, 50), "back 0,50-400,250" },
+        { "a band down a side is cut off", F().Rect("back", 0, 0, W, H).Rect("panel", 300, -5, 100, 400), "back 0,0-300,300" },
+        { "a band that stops short of the whole width cuts nothing", F().Rect("back", 0, 0, W, H).Rect("landscape", 1, 100, W, 200), "" },
+        { "a hole in the middle cuts nothing", F().Rect("back", 0, 0, W, H).Rect("panel", 100, 100, 100, 100), "" },
+        { "a band only in the quad's clip is what counts",
+            F().Clip("clip", 0, 0, 200, H).Rect("back", 0, 0, W, H).Pop("end").Rect("left", 0, 150, 200, 150), "back 0,0-200,150" },
+        { "the cut falls on whole pixels on the conservative side", F().Rect("back", 0, 0, W, H).Rect("landscape", 0, 106.67f, W, 200), "back 0,0-400,107" },
+        { "bands from two quads that together cover it hide it", F().Rect("back", 10, 10, 100, 100).Rect("top", 0, 0, 200, 60).Rect("bottom", 0, 60, 210, 100), "" },
+        { "a turned or mirrored quad is not cut", F().Corners("mirrored", new(W, 0), new(0, 0), new(0, H), new(W, H)).Rect("landscape", 0, 100, W, 200), "" },
+        { "a translucent band cuts nothing", F().Rect("back", 0, 0, W, H).Rect("veil", 0, 100, W, 200, alpha: 0.5f), "" },
+        { "a small quad is not worth cutting", F().Rect("small", 10, 10, 30, 30).Rect("band", 0, 20, W, 100), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_quad_partly_hidden_by_bands_across_it_is_cut_to_what_shows(string @case, Fixture fixture, string cut)
+    {
+        _ = @case;
+        Assert.Equal(cut, fixture.Cut());
+    }
+
+    [Fact]
+    public void A_cut_quad_keeps_the_picture_where_it_was()
+    {
+        // A picture's middle half, drawn on 400 by 300 pixels from (100, 50): cut to rows 80 to 200 and columns 150 to 300.
+        var list = new DrawList();
+        list.Quad(new(100, 50), new(500, 50), new(500, 350), new(100, 350), new(0.25f, 0), new(0.75f, 0), new(0.75f, 1), new(0.25f, 1),
+            ColorF.White, new Picture("p", null, new Vector2(10, 10)), new Vector2(800, 300));
+        Assert.True(OcclusionPass.TryCut(list.Commands[0], new PixelRect(150, 80, 300, 200), out var cut));
+        Assert.Equal((new Vector2(150, 80), new Vector2(300, 80), new Vector2(300, 200), new Vector2(150, 80 + 120)), (cut.P0, cut.P1, cut.P2, cut.P3));
+        void Near(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 1e-6f, $"{actual}, expected {expected}");
+        Near(new(0.3125f, 0.1f), cut.T0);
+        Near(new(0.5f, 0.1f), cut.T1);
+        Near(new(0.5f, 0.5f), cut.T2);
+        Near(new(0.3125f, 0.5f), cut.T3);
+        Assert.Equal(list.Commands[0].PictureSize, cut.PictureSize);   // the same texture, the same size
+        // Texture coordinates that do not change evenly (a trapezoid of the picture) are not cut.
+        list.Quad(new(100, 50), new(500, 50), new(500, 350), new(100, 350), new(0, 0), new(1, 0), new(0.8f, 1), new(0, 1), ColorF.White, null, default);
+        Assert.False(OcclusionPass.TryCut(list.Commands[1], new PixelRect(150, 80, 300, 200), out _));
     }
 
     [Fact]
@@ -183,14 +240,14 @@ public sealed class OcclusionPassTests
     }
 
     [Fact]
-    public void Overdraw_counts_each_quads_pixels_within_its_clip()
+    public void Overdraw_counts_each_quads_pixels_within_its_clip_and_what_is_left_of_them()
     {
         var f = F().Rect("sky", 0, 0, W, H).Clip("clip", 0, 0, 100, 100).Rect("clipped", 0, 0, W, H).Pop("end").Rect("over", 0, 0, W, H / 2f).Text("text", 0, 0);
         var pass = new OcclusionPass();
         pass.Prepare(f.List.Commands, W, H);
         Assert.Equal(W * H + 100 * 100 + W * H / 2, pass.QuadPixels(f.List.Commands, culled: false));
         pass.Cull(f.List.Commands, f.PictureOpaque.ToArray());
-        Assert.Equal(W * H + W * H / 2, pass.QuadPixels(f.List.Commands, culled: true));
+        Assert.Equal(W * H / 2 + W * H / 2, pass.QuadPixels(f.List.Commands, culled: true));   // the sky's upper half cut off
     }
 
     [Fact]
@@ -205,10 +262,11 @@ public sealed class OcclusionPassTests
 
     // A model of the graphics hardware on a small surface: a pixel is painted by a quad when its
     // centre lies inside the quad (left and top edges included) and inside the quad's clip. A
-    // hidden command must change no pixel: each pixel it may paint is painted again, later, by
-    // an opaque quad. Corners sit on quarter pixels, so edges fall on pixel centres too.
+    // hidden command, or the part cut off a quad, must change no pixel: each pixel it may paint is
+    // painted again, later, by an opaque quad; a cut quad paints the pixels it keeps as before.
+    // Corners sit on quarter pixels, so edges fall on pixel centres too.
     [Fact]
-    public void No_hidden_command_changes_a_pixel_of_random_lists()
+    public void No_hidden_command_or_cut_part_changes_a_pixel_of_random_lists()
     {
         const int size = 24;
         var coordinate = Gen.Int[-8, 4 * size + 8].Select(q => q / 4f);
@@ -251,15 +309,22 @@ public sealed class OcclusionPassTests
             var commands = list.Commands;
             for (var i = 0; i < commands.Length; i++)
             {
-                if (!pass.Hidden[i] || commands[i].Kind != DrawKind.Quad) continue;
+                if (commands[i].Kind != DrawKind.Quad || pass.ClippedAway(i)) continue;
+                var kept = pass.KeptOf(i);
+                var cut = pass.IsCut(i) && OcclusionPass.TryCut(commands[i], kept, out var c) ? c : (DrawCommand?)null;
                 for (var py = 0; py < size; py++)
                     for (var px = 0; px < size; px++)
                     {
-                        if (!Paints(commands[i], pass.ClipOf(i), px, py, bounds: true)) continue;
+                        var inKept = px >= kept.X0 && px < kept.X1 && py >= kept.Y0 && py < kept.Y1;
+                        // A cut quad paints exactly what it painted before, within what it keeps.
+                        if (cut is { } drawn && inKept)
+                            Assert.True(Paints(drawn, pass.ClipOf(i), px, py, bounds: false) == Paints(commands[i], pass.ClipOf(i), px, py, bounds: false),
+                                $"command {i} of [{Describe(commands)}] cut to {kept} paints ({px}, {py}) otherwise");
+                        if (inKept || !Paints(commands[i], pass.ClipOf(i), px, py, bounds: true)) continue;
                         var painted = false;
                         for (var j = i + 1; j < commands.Length && !painted; j++)
                             painted = commands[j].Color.A >= 1 && (commands[j].Picture == null || opaquePictures[j]) && Paints(commands[j], pass.ClipOf(j), px, py, bounds: false);
-                        Assert.True(painted, $"command {i} of [{Describe(commands)}] is hidden but shows at ({px}, {py})");
+                        Assert.True(painted, $"command {i} of [{Describe(commands)}] is {(pass.Hidden[i] ? "hidden" : $"cut to {kept}")} but shows at ({px}, {py})");
                     }
             }
         }, iter: 3000);
