@@ -51,7 +51,7 @@ public class BonusBenchmarks : ShellFrameBenchmark
     }
 
     /// <summary>A frame with the finger dragging an object round the scene (the trash shown, its overlap checked).</summary>
-    [Benchmark]
+    [Benchmark(Description = "bonus skit, ten objects placed and one dragged with the trash shown")]
     public int DraggingFrame()
     {
         m_frame++;

@@ -32,7 +32,7 @@ public class FrameBenchmarks
     public void Cleanup() => m_host.Dispose();
 
     /// <summary>A frame with the pointer resting over a button.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "interface showcase, pointer resting over a button")]
     public int IdleFrame()
     {
         m_host.Input.Pointer = new Vector2(230, 770);
@@ -41,7 +41,7 @@ public class FrameBenchmarks
     }
 
     /// <summary>A frame with the pointer moving across the controls, so hovering changes from element to element.</summary>
-    [Benchmark]
+    [Benchmark(Description = "interface showcase, pointer moving across the controls")]
     public int PointerMovingFrame()
     {
         m_frame++;

@@ -52,7 +52,7 @@ public class HuntBenchmarks : ShellFrameBenchmark
     }
 
     /// <summary>A frame with the pointer moving across the room, so hovering changes from allergen to allergen.</summary>
-    [Benchmark]
+    [Benchmark(Description = "allergen hunt in play (the living room's seven allergens, two sparkling away, the side panel's countdown running), pointer moving")]
     public int HuntFrame() =>
         MovingFrame(new Vector2(200, 120), new Vector2(1200, 680));
 }

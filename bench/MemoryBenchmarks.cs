@@ -54,12 +54,12 @@ public class MemoryBenchmarks : ShellFrameBenchmark
     }
 
     /// <summary>A frame with the pointer resting over a card.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "memory game, last level (12 cards, two face up, countdown running), pointer resting over a card")]
     public int LevelFrame() =>
         RestingFrame(new Vector2(700, 640));
 
     /// <summary>A frame with the pointer moving across the board, so hovering changes from card to card.</summary>
-    [Benchmark]
+    [Benchmark(Description = "memory game, last level, pointer moving across the board")]
     public int PointerMovingLevelFrame() =>
         MovingFrame(new Vector2(120, 260), new Vector2(1400, 560));
 }

@@ -42,12 +42,12 @@ public class QuizBenchmarks : ShellFrameBenchmark
     }
 
     /// <summary>A frame with the pointer resting over the true card.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "true-or-false tips, a statement explained (its panel, illustration, both answer cards, Martin in the footer), pointer resting")]
     public int TipsFeedbackFrame() =>
         RestingFrame(new Vector2(1000, 500));
 
     /// <summary>A frame with the pointer moving across the page.</summary>
-    [Benchmark]
+    [Benchmark(Description = "true-or-false tips, a statement explained, pointer moving")]
     public int PointerMovingTipsFeedbackFrame() =>
         MovingFrame(new Vector2(300, 300), new Vector2(1400, 560));
 }

@@ -62,12 +62,12 @@ public class SleepBenchmarks : ShellFrameBenchmark
     }
 
     /// <summary>A frame with the pointer resting over the graph.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "sleep study, the night's curves (four traces of 241 points, eight zones, the footer), pointer resting")]
     public int CurvesFrame() =>
         RestingFrame(new Vector2(900, 600));
 
     /// <summary>A frame with the pointer moving across the graph's zones.</summary>
-    [Benchmark]
+    [Benchmark(Description = "sleep study, the night's curves, pointer moving across the zones")]
     public int PointerMovingCurvesFrame() =>
         MovingFrame(new Vector2(400, 300), new Vector2(1200, 560));
 }

@@ -31,12 +31,12 @@ public class StoriesBenchmarks : ShellFrameBenchmark
     }
 
     /// <summary>A frame with the pointer resting over an advice picture.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "Martin's advice, menu open (five advice pictures, Martin and the footer), pointer resting")]
     public int MenuFrame() =>
         RestingFrame(new Vector2(1100, 640));
 
     /// <summary>A frame with the pointer moving across the menu, so hovering changes from picture to picture.</summary>
-    [Benchmark]
+    [Benchmark(Description = "Martin's advice, menu open, pointer moving across the pictures")]
     public int PointerMovingMenuFrame() =>
         MovingFrame(new Vector2(600, 300), new Vector2(1200, 560));
 }

@@ -66,7 +66,7 @@ public class SyntheticSceneBenchmarks
     public void Cleanup() => m_host.Dispose();
 
     /// <summary>A frame in which every text and every picture of the scene changes.</summary>
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "synthetic scene of 10,000 elements, every text and picture changing")]
     public int EverythingChangingFrame()
     {
         m_frame++;
@@ -78,7 +78,7 @@ public class SyntheticSceneBenchmarks
     }
 
     /// <summary>A frame in which nothing changes.</summary>
-    [Benchmark]
+    [Benchmark(Description = "synthetic scene of 10,000 elements at rest")]
     public int RestingFrame()
     {
         m_host.Frame();

@@ -30,7 +30,7 @@ public class WorldBenchmarks
     public void Cleanup() => m_host.Dispose();
 
     /// <summary>One frame of the scrolling world.</summary>
-    [Benchmark]
+    [Benchmark(Description = "runner-sized 3D world (40 steps of 10 meshes, 200 volumes, a character, scrolling)")]
     public int RunnerWorldFrame()
     {
         m_host.Frame();

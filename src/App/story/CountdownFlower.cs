@@ -7,6 +7,7 @@ using Engine.Physics2D;
 using Engine.Timing;
 using Engine.UI;
 using Kovra.Sound;
+using Kovra.Widgets;
 
 namespace Kovra.Story;
 
@@ -190,30 +191,12 @@ public sealed class CountdownFlower : SceneComponent
         m_CountdownCoroutine = null;
     }
 
-    // The digits are shown every frame: shared strings keep the countdown from making garbage.
-    private static readonly string[] s_twoDigits = [.. Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture))];
-
-    private static string TwoDigits(int value) => value is >= 0 and < 100 ? s_twoDigits[value] : value.ToString("00", CultureInfo.InvariantCulture);
-
     /// <summary>Shows a time as two-digit minutes and seconds, the seconds rounded up (59.3 s shows 01 00).</summary>
     public void DisplayDigitCountdown(float seconds)
     {
-        var (minutes, secs) = SplitTime(seconds);
-        if (m_MinutesTimerDisplay != null) m_MinutesTimerDisplay.Text = TwoDigits(minutes);
-        if (m_SecondsTimerDisplay != null) m_SecondsTimerDisplay.Text = TwoDigits(secs);
-    }
-
-    /// <summary>Whole minutes and the remaining seconds rounded up; 60 seconds carry into a minute.</summary>
-    public static (int Minutes, int Seconds) SplitTime(float seconds)
-    {
-        var minutes = (int)MathF.Floor(seconds / 60f);
-        var secs = (int)MathF.Ceiling(seconds % 60f);
-        if (secs == 60)
-        {
-            minutes++;
-            secs = 0;
-        }
-        return (minutes, secs);
+        var (minutes, secs) = CountdownDigits.Texts(seconds);
+        if (m_MinutesTimerDisplay != null) m_MinutesTimerDisplay.Text = minutes;
+        if (m_SecondsTimerDisplay != null) m_SecondsTimerDisplay.Text = secs;
     }
 
     /// <summary>Sets the opacity of every image and the three texts, keeping their colours.</summary>

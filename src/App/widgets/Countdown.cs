@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
@@ -73,11 +72,7 @@ public class Countdown : SceneComponent
     }
 
     /// <summary>Two-digit minutes and seconds of a time, the seconds rounded up (119.2 s reads 02 00, 0.4 s reads 00 01).</summary>
-    public static (string Minutes, string Seconds) Split(float seconds)
-    {
-        var (m, s) = Kovra.Story.CountdownFlower.SplitTime(seconds);
-        return (m.ToString("00", CultureInfo.InvariantCulture), s.ToString("00", CultureInfo.InvariantCulture));
-    }
+    public static (string Minutes, string Seconds) Split(float seconds) => CountdownDigits.Texts(seconds);
 
     private void Display(float seconds)
     {

@@ -74,8 +74,11 @@ public sealed class InputSnapshot
     public void CopyFrom(InputSnapshot other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        Keys.Clear(); Keys.UnionWith(other.Keys);
-        Buttons.Clear(); Buttons.UnionWith(other.Buttons);
+        // Copied item by item: UnionWith takes the set as an enumerable and boxes its enumerator every frame.
+        Keys.Clear();
+        foreach (var key in other.Keys) Keys.Add(key);
+        Buttons.Clear();
+        foreach (var button in other.Buttons) Buttons.Add(button);
         Pointer = other.Pointer;
         PointerInside = other.PointerInside;
         Typed.Clear(); Typed.AddRange(other.Typed);

@@ -12,6 +12,7 @@ public sealed class RoutineHandle
     internal double ResumeAt = double.NaN;
     internal bool RealTime;
     internal Func<bool>? Condition;
+    internal RoutineHandle? Awaited;
     internal int ReadyFrame;
 
     /// <summary>True until the routine ends or is stopped.</summary>
@@ -76,6 +77,7 @@ internal sealed class RoutineScheduler(EngineContext ctx)
             if (!r.IsRunning || r.Point != point) continue;
             if (r.ReadyFrame > clock.FrameCount) continue;
             if (!double.IsNaN(r.ResumeAt) && (r.RealTime ? clock.RealTimeD : clock.TimeD) < r.ResumeAt - 1e-9) continue;
+            if (r.Awaited is { IsRunning: true }) continue;
             if (r.Condition != null)
             {
                 bool done;
@@ -125,6 +127,7 @@ internal sealed class RoutineScheduler(EngineContext ctx)
                 continue;
             }
             r.Condition = null;
+            r.Awaited = null;
             r.ResumeAt = double.NaN;
             r.Point = WaitPoint.Frame;
             r.ReadyFrame = clock.FrameCount + 1;
@@ -148,7 +151,8 @@ internal sealed class RoutineScheduler(EngineContext ctx)
                     r.Condition = u.Condition;
                     break;
                 case RoutineHandle other:
-                    r.Condition = () => !other.IsRunning;
+                    // Held as a field rather than a condition: a closure here would cost every step of every routine an allocation.
+                    r.Awaited = other;
                     break;
                 default:
                     // Any other value waits one frame, as a plain yield does.

@@ -21,10 +21,10 @@ public abstract class Wait
     public static Wait PhysicsStep { get; } = new PhysicsStepWait();
 
     /// <summary>For a number of scaled seconds (held while the time scale is 0).</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, real: false);
+    public static Wait Seconds(float seconds) => SecondsWait.Shared(seconds, real: false);
 
     /// <summary>For a number of real seconds (not affected by the time scale).</summary>
-    public static Wait RealSeconds(float seconds) => new SecondsWait(seconds, real: true);
+    public static Wait RealSeconds(float seconds) => SecondsWait.Shared(seconds, real: true);
 
     /// <summary>Until a condition holds (checked once per frame).</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition ?? throw new ArgumentNullException(nameof(condition)));
@@ -56,8 +56,24 @@ internal sealed class PhysicsStepWait : Wait { }
 
 internal sealed class SecondsWait(float seconds, bool real) : Wait
 {
+    // Waits hold no state of the routine that yields them, so one per duration is shared: routines
+    // that pause for the same time over and over (a blink, a pause between lines) then make no garbage.
+    private const int MostShared = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, SecondsWait> s_scaled = new(), s_real = new();
+    private static int s_count;
+
     public float Duration { get; } = seconds;
     public bool Real { get; } = real;
+
+    public static SecondsWait Shared(float seconds, bool real)
+    {
+        var shared = real ? s_real : s_scaled;
+        if (shared.TryGetValue(seconds, out var wait)) return wait;
+        wait = new SecondsWait(seconds, real);
+        // Durations worked out at run time (a clip's length, a share of a score) could be endless: past a bound they are not kept.
+        if (Interlocked.Increment(ref s_count) <= MostShared) shared.TryAdd(seconds, wait);
+        return wait;
+    }
 }
 
 internal sealed class UntilWait(Func<bool> condition) : Wait

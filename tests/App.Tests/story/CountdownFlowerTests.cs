@@ -170,6 +170,7 @@ public sealed class CountdownFlowerTests
     [InlineData(0.2f, "00", "01")]
     [InlineData(0f, "00", "00")]
     [InlineData(600f, "10", "00")]
+    [InlineData(24 * 3600f, "99", "59")]
     public void The_time_shows_whole_minutes_and_seconds_rounded_up(float seconds, string minutes, string secs)
     {
         var (f, flower) = Start();

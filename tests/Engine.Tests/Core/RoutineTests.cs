@@ -104,6 +104,7 @@ public sealed class RoutineTests
         var flag = false;
         var tcs = new TaskCompletionSource();
         var inner = owner.StartRoutine(Steps(log, Wait.Seconds(0.5f), "inner"));
+        var later = owner.StartRoutine(Steps(log, Wait.Seconds(1f), "later"));
         owner.StartRoutine(Chain());
         IEnumerator Chain()
         {
@@ -112,6 +113,8 @@ public sealed class RoutineTests
             yield return Steps(log, null, "nested");   // runs inline
             yield return Wait.For(inner);
             log.Add("inner done");
+            yield return later;   // a handle yielded as it is
+            log.Add("later done");
             yield return Wait.For(tcs.Task);
             log.Add("task done");
         }
@@ -123,6 +126,9 @@ public sealed class RoutineTests
         Assert.Contains(log, l => l.StartsWith("nested:after", StringComparison.Ordinal));
         host.RunSeconds(0.6f);
         Assert.Contains("inner done", log);
+        Assert.DoesNotContain("later done", log);
+        host.RunSeconds(0.4f);
+        Assert.Equal("later done", log[^1]);
         Assert.DoesNotContain("task done", log);
         tcs.SetResult();
         host.Frame();

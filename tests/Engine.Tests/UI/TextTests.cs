@@ -77,6 +77,33 @@ public sealed class TextTests
         }
     }
 
+
+    [Fact]
+    public void A_text_changed_again_and_again_draws_each_new_content_with_its_own_runs()
+    {
+        // The text is read again into the same object each time it changes: nothing of the last content may stay.
+        var (ui, t) = Fixture("a <b>bold</b> start", new Vector2(1600, 100));
+        using (ui)
+        {
+            (string Text, bool Rich, string[] Runs, FontStyle[] Styles)[] steps =
+            [
+                ("12", true, ["12"], [FontStyle.Regular]),
+                ("<i>x</i>y<b>z</b>", true, ["x", "y", "z"], [FontStyle.Italic, FontStyle.Regular, FontStyle.Bold]),
+                ("<i>x</i>", false, ["<i>x</i>"], [FontStyle.Regular]),
+                ("", false, [], []),
+                ("<b>back</b>", true, ["back"], [FontStyle.Bold]),
+            ];
+            foreach (var (text, rich, runs, styles) in steps)
+            {
+                t.RichText = rich;
+                t.Text = text;
+                ui.Host.Frame();
+                var drawn = TextCommands(ui);
+                Assert.Equal(runs, drawn.Select(r => r.Text));
+                Assert.Equal(styles, drawn.Select(r => r.Style));
+            }
+        }
+    }
     [Theory]
     // width in characters, text, expected lines
     [InlineData(7.5f, "aaa bbb ccc", "aaa bbb|ccc")]

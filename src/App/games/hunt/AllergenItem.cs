@@ -103,8 +103,10 @@ public class AllergenItem : SceneComponent
         {
             var progress = duration <= 0 ? 1 : Math.Min(t / duration, 1);
             var eased = curve?.Evaluate(progress) ?? progress;
-            foreach (var image in images)
+            // Indexed: a foreach over the list as an interface would box its enumerator every frame.
+            for (var i = 0; i < images.Count; i++)
             {
+                var image = images[i];
                 image.Color = ColorF.Lerp(ColorF.White, Transparent, eased);
                 var scale = 0.2f + 0.8f * progress;
                 image.Node.Transform.LocalScale = new Vector3(scale);

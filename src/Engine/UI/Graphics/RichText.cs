@@ -14,17 +14,31 @@ public readonly record struct TextSpan(int Start, int Length, FontStyle Style, f
 /// <summary>A text with its tags taken out: what is shown and how each stretch of it is styled.</summary>
 public sealed class ParsedText
 {
+    private readonly List<TextSpan> m_spans;
+
     internal ParsedText(string visible, List<TextSpan> spans)
     {
         Visible = visible;
-        Spans = spans;
+        m_spans = spans;
     }
 
     /// <summary>The characters shown, tags removed.</summary>
-    public string Visible { get; }
+    public string Visible { get; private set; }
 
     /// <summary>Consecutive stretches covering <see cref="Visible"/>; Size 0 means the text's own size.</summary>
-    public IReadOnlyList<TextSpan> Spans { get; }
+    public IReadOnlyList<TextSpan> Spans => m_spans;
+
+    internal List<TextSpan> SpanList => m_spans;
+
+    internal void SetVisible(string visible) => Visible = visible;
+
+    /// <summary>Becomes a plain text as one stretch in a style, in place.</summary>
+    internal void SetPlain(string text, FontStyle style)
+    {
+        Visible = text;
+        m_spans.Clear();
+        if (text.Length > 0) m_spans.Add(new TextSpan(0, text.Length, style, 0, ColorF.White, false));
+    }
 }
 
 /// <summary>
@@ -60,11 +74,32 @@ public static class RichText
     public static ParsedText Parse(string text, FontStyle baseStyle = FontStyle.Regular)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var visible = new StringBuilder(text.Length);
-        var spans = new List<TextSpan>();
+        var parsed = new ParsedText(text, []);
+        ParseInto(parsed, text, baseStyle);
+        return parsed;
+    }
+
+    // Scratch space of the parse, kept between calls: texts are parsed again each time they change.
+    [ThreadStatic] private static StringBuilder? s_visible;
+    [ThreadStatic] private static List<ColorF>? s_colors;
+    [ThreadStatic] private static List<float>? s_sizes;
+
+    /// <summary>
+    /// Splits a text into its visible characters and styled stretches, in place: a text without tags
+    /// makes no garbage (its visible characters are the text itself), a text with tags only its
+    /// visible string.
+    /// </summary>
+    internal static void ParseInto(ParsedText parsed, string text, FontStyle baseStyle)
+    {
+        var visible = s_visible ??= new StringBuilder();
+        var colors = s_colors ??= [];
+        var sizes = s_sizes ??= [];
+        visible.Clear();
+        colors.Clear();
+        sizes.Clear();
+        var spans = parsed.SpanList;
+        spans.Clear();
         int bold = 0, italic = 0;
-        var colors = new List<ColorF>();
-        var sizes = new List<float>();
         var spanStart = 0;
 
         void Flush()
@@ -114,16 +149,18 @@ public static class RichText
             i++;
         }
         Flush();
-        return new ParsedText(visible.ToString(), spans);
+        // Tags only ever take characters out: as long as the text, the visible characters are the text.
+        parsed.SetVisible(visible.Length == text.Length ? text : visible.ToString());
     }
+
 
     /// <summary>A plain text as one stretch in the base style.</summary>
     public static ParsedText Plain(string text, FontStyle baseStyle = FontStyle.Regular)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var spans = new List<TextSpan>(1);
-        if (text.Length > 0) spans.Add(new TextSpan(0, text.Length, baseStyle, 0, ColorF.White, false));
-        return new ParsedText(text, spans);
+        var parsed = new ParsedText(text, new List<TextSpan>(1));
+        parsed.SetPlain(text, baseStyle);
+        return parsed;
     }
 
     private static bool TryReadTag(string text, int open, out int close, out TagKind kind, out bool closing,

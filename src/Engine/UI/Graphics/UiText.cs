@@ -24,6 +24,7 @@ public class UiText : UiGraphic
 
     private int m_version;
     private ParsedText? m_parsed;
+    private ParsedText? m_reused;
 
     private readonly TextLayout m_layout = new();
     private readonly TextLayout m_scratch = new();
@@ -134,7 +135,19 @@ public class UiText : UiGraphic
         }
     }
 
-    private ParsedText Parsed => m_parsed ??= m_rich ? UI.RichText.Parse(m_text, m_style) : UI.RichText.Plain(m_text, m_style);
+    private ParsedText Parsed
+    {
+        get
+        {
+            if (m_parsed != null) return m_parsed;
+            // A changed text is read again into the same object (a countdown's digits change every second).
+            // Every use of the layout lays it out again first when the text has changed, so none reads a stale one.
+            m_reused ??= UI.RichText.Plain("", m_style);
+            if (m_rich) UI.RichText.ParseInto(m_reused, m_text, m_style);
+            else m_reused.SetPlain(m_text, m_style);
+            return m_parsed = m_reused;
+        }
+    }
 
     /// <summary>
     /// The caret before a visible character, in the rectangle's local space: the x of the caret and
