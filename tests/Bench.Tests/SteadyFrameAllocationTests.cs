@@ -44,6 +44,28 @@ public sealed class SteadyFrameAllocationTests
     }
 
     [Fact]
+    public void A_countdown_whose_digits_change_every_second_allocates_nothing()
+    {
+        // The benchmarks' day-long countdowns show 99:59 throughout; ten minutes left make the seconds change while measured.
+        var memory = new MemoryBenchmarks();
+        memory.Setup();
+        try
+        {
+            var flower = Kovra.Games.Memory.JoueAvecMaitreQuenottes.instance!.m_Countdown!;
+            flower.m_TimeLeft = 600;
+            var shown = new HashSet<string>(100);
+            var allocating = AllocatingFrames(() =>
+            {
+                memory.LevelFrame();
+                shown.Add(flower.m_SecondsTimerDisplay!.Text);
+            });
+            Assert.True(shown.Count >= 10, $"The seconds shown did not change: {string.Join(", ", shown)}");
+            Assert.Empty(allocating);
+        }
+        finally { memory.Cleanup(); }
+    }
+
+    [Fact]
     public void Every_game_that_can_be_played_has_a_benchmark()
     {
         var benchmarked = new HashSet<string>(StringComparer.Ordinal);
