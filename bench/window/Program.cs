@@ -35,6 +35,9 @@ internal sealed class ToolException(string message) : Exception(message);
 
 internal sealed record Options(int StartRuns, int ScriptRuns, bool Build, bool WriteReadme, bool StartOnly, bool SkipStart, string? App = null)
 {
+    /// <summary>Other published builds whose start-up is measured in the same rounds, by label.</summary>
+    public List<(string Label, string Folder)> Compare { get; init; } = [];
+
     public const string Usage = """
         Usage: dotnet run -c Release --project bench/window -- [options]
           --runs N          start-up runs of each program, interleaved (default 9)
@@ -45,7 +48,16 @@ internal sealed record Options(int StartRuns, int ScriptRuns, bool Build, bool W
           --readme          write the results into README.md between its markers
           --app DIR         measure the application published in DIR instead (another build,
                             e.g. main's, to compare with; nothing is built)
+          --compare LABEL=DIR  also start the application published in DIR in every start-up
+                            round (its cache folder kept), shown as LABEL; may be repeated
         """;
+
+    private static Options Compared(Options o, string value)
+    {
+        var eq = value.IndexOf('=', StringComparison.Ordinal);
+        o.Compare.Add((value[..eq], Path.GetFullPath(value[(eq + 1)..])));
+        return o;
+    }
 
     public static Options Parse(string[] args)
     {
@@ -67,6 +79,7 @@ internal sealed record Options(int StartRuns, int ScriptRuns, bool Build, bool W
                 "--no-start" => o with { SkipStart = true },
                 "--readme" => o with { WriteReadme = true },
                 "--app" when i + 1 < args.Length => o with { App = Path.GetFullPath(args[++i]), Build = false },
+                "--compare" when i + 1 < args.Length && args[i + 1].Contains('=', StringComparison.Ordinal) => Compared(o, args[++i]),
                 "--help" or "-h" => throw new ToolException(Usage),
                 _ => throw new ToolException($"unknown option '{args[i]}'\n{Usage}"),
             };

@@ -22,6 +22,12 @@ internal sealed class Report(string repo, Options options)
     private readonly Dictionary<string, List<double>> m_idleCpu = [];
     private readonly Dictionary<string, List<double>> m_idleFps = [];
     private readonly Dictionary<string, List<double>> m_idleDrawn = [];
+    private readonly Dictionary<string, string> m_labels = new()
+    {
+        ["floor"] = "`bench/floor`",
+        ["app"] = "application, every start after the first (its cache folder filled)",
+        ["app-cold"] = "application, its cache folder emptied (a first start)",
+    };
     private int m_dataFolders;
 
     private string App => Path.Combine(options.App ?? Path.Combine(repo, Repository.AppFolder), "falbrin.dll");
@@ -72,10 +78,19 @@ internal sealed class Report(string repo, Options options)
         StartApp(warmCache);
         StartApp(coldCache);
         StartFloor();
-        var kinds = new (string Name, Func<double> Run)[]
+        var compared = new List<(string Label, string App, string Cache)>();
+        foreach (var (label, folder) in options.Compare)
+        {
+            var app = Path.Combine(folder, "falbrin.dll");
+            if (!File.Exists(app)) throw new ToolException($"'{app}' is missing");
+            compared.Add((label, app, NewFolder("cache")));
+            StartApp(compared[^1].Cache, app);
+            m_labels[label] = $"{label}, its cache folder filled";
+        }
+        var kinds = new List<(string Name, Func<double> Run)>
         {
             ("floor", StartFloor),
-            ("app", () => StartApp(warmCache)),
+            ("app", () => StartApp(warmCache, recordMarks: true)),
             ("app-cold", () =>
             {
                 var own = Path.Combine(coldCache, "falbrin");
@@ -83,12 +98,13 @@ internal sealed class Report(string repo, Options options)
                 return StartApp(coldCache);
             }),
         };
+        foreach (var (label, app, cache) in compared) kinds.Add((label, () => StartApp(cache, app)));
         Load("start-up");
         for (var round = 0; round < options.StartRuns; round++)
         {
-            for (var k = 0; k < kinds.Length; k++)
+            for (var k = 0; k < kinds.Count; k++)
             {
-                var (name, run) = kinds[(k + round) % kinds.Length];
+                var (name, run) = kinds[(k + round) % kinds.Count];
                 var seconds = run();
                 (m_start.TryGetValue(name, out var list) ? list : m_start[name] = []).Add(seconds);
                 Console.WriteLine($"start-up {name,-9} {seconds:F3} s");
@@ -103,11 +119,12 @@ internal sealed class Report(string repo, Options options)
         return Timed(Start(Floor, [Path.Combine(folder, "floor.png")], null));
     }
 
-    private double StartApp(string cache)
+    private double StartApp(string cache, string? app = null, bool recordMarks = false)
     {
         var data = NewFolder("data");
         var log = Path.Combine(data, "frames.tsv");
-        var seconds = Timed(Start(App, ["--data-dir", data, "--screenshot", Path.Combine(data, "shot.png"), "--frames", "1", "--frame-log", log], cache));
+        var seconds = Timed(Start(app ?? App, ["--data-dir", data, "--screenshot", Path.Combine(data, "shot.png"), "--frames", "1", "--frame-log", log], cache));
+        if (!recordMarks) return seconds;
         var frames = FrameLogFile.Read(log);
         foreach (var mark in frames.Marks.Where(m => m.Name.StartsWith("start:", StringComparison.Ordinal) || m.Name.StartsWith("capture:", StringComparison.Ordinal)))
             (m_startMarks.TryGetValue(mark.Name, out var list) ? list : m_startMarks[mark.Name] = []).Add(mark.Wall);
@@ -207,7 +224,7 @@ internal sealed class Report(string repo, Options options)
         s.AppendLine();
         s.AppendLine("| Program | Min | Median | Max | Median against the floor |");
         s.AppendLine("| --- | ---: | ---: | ---: | ---: |");
-        foreach (var (key, label) in new[] { ("floor", "`bench/floor`"), ("app", "application, every start after the first (its cache folder filled)"), ("app-cold", "application, its cache folder emptied (a first start)") })
+        foreach (var (key, label) in m_labels)
         {
             if (!m_start.TryGetValue(key, out var v)) continue;
             s.AppendLine(C, $"| {label} | {v.Min():F2} s | {Stats.Median(v):F2} s | {v.Max():F2} s | {Stats.Median(v) / floor:F2} |");
@@ -215,7 +232,7 @@ internal sealed class Report(string repo, Options options)
         if (m_startMarks.Count > 0)
         {
             s.AppendLine();
-            s.Append("Where the application's start-up goes (median over all its runs, seconds since the process started): ");
+            s.Append("Where the application's start-up goes (median over its runs with the cache folder filled, seconds since the process started): ");
             s.AppendLine(string.Join(", ", m_startMarks.OrderBy(kv => Stats.Median(kv.Value)).Select(kv => string.Create(C, $"{kv.Key.Replace("start:", "", StringComparison.Ordinal).Replace("capture:", "frame saved: ", StringComparison.Ordinal)} {Stats.Median(kv.Value):F3}"))) + ".");
         }
     }

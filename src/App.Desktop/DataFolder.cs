@@ -54,6 +54,18 @@ internal static class DataFolder
         return Path.Combine(home, ".local", "share", KovraApplication.Name);
     }
 
+    /// <summary>
+    /// The folder for what can be made again (pictures already rasterised): <c>$XDG_CACHE_HOME/falbrin</c>
+    /// or <c>~/.cache/falbrin</c>; null without a home folder (nothing is then cached).
+    /// </summary>
+    public static string? CacheFolder(Func<string, string?> environment, string? home)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var xdg = environment("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, KovraApplication.Name);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", KovraApplication.Name);
+    }
+
     /// <summary>Creates the folder when missing and checks it can be read and written; returns its full path.</summary>
     public static string Prepare(string path)
     {

@@ -137,6 +137,8 @@ internal static class Program
             Title = "Falbrin",
             FixedStep = script != null || options.Screenshot != null ? 1f / 60f : null,
             FrameLog = frameLog,
+            PictureCacheFolder = DataFolder.CacheFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is { } cache
+                ? Path.Combine(cache, "pictures") : null,
         };
 
         DesktopHost host;
@@ -153,13 +155,18 @@ internal static class Program
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close(host));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close(host));
             using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close(host));
-            if (!loop.Boot(options.Scene))
+            if (options.Scene == null && !Scenes.Registered.Any(r => r.Index == 0))
             {
                 errors.WriteLine($"{KovraApplication.Name}: no first scene is registered");
                 return RunFailed;
             }
-            frameLog?.Mark("start:booted");
-            try { host.RunWindow(); }
+            // The first scene is built while the window's OpenGL starts.
+            var boot = Task.Run(() =>
+            {
+                loop.Boot(options.Scene);
+                frameLog?.Mark("start:booted");
+            });
+            try { host.RunWindow(boot); }
             catch (NoDisplayException e)
             {
                 errors.WriteLine($"{KovraApplication.Name}: {e.Message}");

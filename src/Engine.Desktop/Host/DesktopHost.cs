@@ -27,6 +27,7 @@ public sealed class DesktopHost : Game
     private readonly List<Action<FrameImage>> m_captures = [];
     private readonly List<Action<FrameImage>> m_capturing = [];
     private DrawListRenderer? m_renderer;
+    private Task? m_alongside;
     private bool m_f11Held;
     private bool m_pausedSent;
     private bool m_resizing;
@@ -168,9 +169,14 @@ public sealed class DesktopHost : Game
         m_captures.Add(onCaptured);
     }
 
-    /// <summary>Opens the window and runs frames until the window closes or a module ends the run.</summary>
-    public void RunWindow()
+    /// <summary>
+    /// Opens the window and runs frames until the window closes or a module ends the run. Work given
+    /// as <paramref name="alongside"/> (the first scene's boot) goes on while OpenGL starts; the
+    /// application is touched only once it is done, and its failure ends the run with its exception.
+    /// </summary>
+    public void RunWindow(Task? alongside = null)
     {
+        m_alongside = alongside;
         try { Run(); }
         catch (NoSuitableGraphicsDeviceException e)
         {
@@ -205,8 +211,15 @@ public sealed class DesktopHost : Game
     /// <inheritdoc />
     protected override void Initialize()
     {
+        m_alongside?.GetAwaiter().GetResult();
         base.Initialize();
         m_renderer = new DrawListRenderer(GraphicsDevice, m_fonts);
+        if (m_options.PictureCacheFolder != null)
+        {
+            var disk = new PictureDiskCache(m_options.PictureCacheFolder);
+            m_renderer.Pictures.DiskCache = disk;
+            Task.Run(disk.Trim);
+        }
         Context.Resources.UnusedReleased += m_renderer.ReleaseUnused;
         Window.TextInput += (_, e) => m_reader.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();

@@ -29,4 +29,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>When set, every frame's timing is recorded there (see <see cref="Host.FrameLog"/>).</summary>
     public FrameLog? FrameLog { get; init; }
+
+    /// <summary>Where rasterised pictures are kept between runs (see <see cref="Rendering.PictureDiskCache"/>), or null.</summary>
+    public string? PictureCacheFolder { get; init; }
 }

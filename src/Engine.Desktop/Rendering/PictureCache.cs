@@ -39,6 +39,9 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     /// <summary>Bytes of texture the cache keeps for pictures no longer drawn (192 MiB unless set).</summary>
     public long ByteBudget { get; init; } = 192L << 20;
 
+    /// <summary>Where rasterised pictures are kept between runs, or null to rasterise them at every start.</summary>
+    public PictureDiskCache? DiskCache { get; set; }
+
     /// <summary>When true every picture is rasterised before it is drawn (screenshots show every picture).</summary>
     public bool Synchronous { get; set; }
 
@@ -55,13 +58,14 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     /// <summary>Pictures being loaded on a worker, to be drawn once ready.</summary>
     public int PendingCount { get; private set; }
 
-    private int m_shrinks;
+    private int m_wanted;
 
     /// <summary>
     /// True while the next frame drawn would change a texture even if it draws the same as the last
-    /// one: a picture loaded on a worker is waiting to be shown, or a texture to shrink.
+    /// one: a picture drawn in the last frame is being made on a worker, or its texture is to shrink.
+    /// (A picture no longer drawn waits on its worker until it is drawn again.)
     /// </summary>
-    public bool WantsFrame => PendingCount > 0 || m_shrinks > 0;
+    public bool WantsFrame => m_wanted > 0;
 
     /// <summary>Bytes held by the textures.</summary>
     public long TextureBytes => m_textureBytes;
@@ -109,8 +113,13 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         e.LastUsedFrame = m_frame;
         if (e.Pending != null)
         {
-            if (!Synchronous && !e.Pending.IsCompleted) return e.Texture;
-            if (!FinishPending(picture, e)) return null;
+            // Uploads share the frame's loading time too: a page whose large pictures all arrive at
+            // once takes them over a few frames.
+            if (!Synchronous && (!e.Pending.IsCompleted || OverFrameBudget())) return e.Texture;
+            var started = Stopwatch.GetTimestamp();
+            var finished = FinishPending(picture, e);
+            m_loadingTicks += Stopwatch.GetTimestamp() - started;
+            if (!finished) return null;
         }
         if (e.Source == null)
         {
@@ -122,14 +131,22 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             }
             if (!Synchronous && (OverFrameBudget() || IsLargeFile(picture.SourcePath)))
             {
-                e.Pending = LoadOnWorker(picture.SourcePath, drawnSize);
+                e.Pending = LoadOnWorker(picture.SourcePath, drawnSize, DiskCache);
                 PendingCount++;
                 return null;
             }
             var started = Stopwatch.GetTimestamp();
-            var opened = Open(picture, e);
+            var opened = Open(picture, e, DiskCache, knownOnly: !Synchronous);
             m_loadingTicks += Stopwatch.GetTimestamp() - started;
-            if (!opened) return null;
+            if (!opened)
+            {
+                if (e.Failed) return null;
+                // A picture the disk cache has never seen is parsed on a worker: how long an SVG
+                // takes cannot be told from its file, and some take tens of milliseconds.
+                e.Pending = LoadOnWorker(picture.SourcePath, drawnSize, DiskCache);
+                PendingCount++;
+                return null;
+            }
         }
         var source = e.Source!;
 
@@ -146,14 +163,23 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         {
             e.ShrinkTo = -1;
             var (w, h) = RasterSize(source.NativeSize, wanted);
-            if (!Synchronous && ((long)w * h > BackgroundPixels || OverFrameBudget()))
+            if (!Synchronous && ((long)w * h > BackgroundPixels || OverFrameBudget() || source is CachedSvgSource { } c && !c.IsStored(w, h)))
             {
                 e.Pending = RasterizeOnWorker(source, w, h, wanted);
                 PendingCount++;
                 return e.Texture;
             }
             var started = Stopwatch.GetTimestamp();
-            Upload(e, source.Rasterize(w, h), wanted);
+            // With a disk cache the file is parsed only now, so it can fail here too.
+            PixelImage image;
+            try { image = source.Rasterize(w, h); }
+            catch (Exception ex) when (IsLoadFailure(ex))
+            {
+                e.Failed = true;
+                Log.Error($"Picture '{picture.SourcePath}' could not be loaded: {ex.Message}");
+                return null;
+            }
+            Upload(e, image, wanted);
             m_loadingTicks += Stopwatch.GetTimestamp() - started;
         }
         return e.Texture;
@@ -174,15 +200,16 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     private sealed record Loaded(PictureSource? Source, PixelImage Image, int Step);
 
     // Started apart from Get so that the closures are allocated only when a worker is used.
-    private static Task<Loaded> LoadOnWorker(string path, System.Numerics.Vector2 drawnSize) => Task.Run(() => Load(path, drawnSize));
+    private static Task<Loaded> LoadOnWorker(string path, System.Numerics.Vector2 drawnSize, PictureDiskCache? disk) =>
+        Task.Run(() => Load(path, drawnSize, disk));
 
     private static Task<Loaded> RasterizeOnWorker(PictureSource source, int width, int height, int step) =>
         Task.Run(() => new Loaded(null, source.Rasterize(width, height), step));
 
     // Opens a picture and rasterises it at the size it is drawn at (on a worker thread).
-    private static Loaded Load(string path, System.Numerics.Vector2 drawnSize)
+    private static Loaded Load(string path, System.Numerics.Vector2 drawnSize, PictureDiskCache? disk)
     {
-        var source = PictureSource.Open(path);
+        var source = PictureSource.Open(path, disk);
         try
         {
             if (!source.IsVector) return new Loaded(source, source.Rasterize(0, 0), 0);
@@ -196,6 +223,9 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             throw;
         }
     }
+
+    private static bool IsLoadFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException;
 
     private bool OverFrameBudget() => AllOnWorkers || m_loadingTicks > Stopwatch.Frequency * FrameLoadingMilliseconds / 1000;
 
@@ -218,7 +248,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
             Upload(e, loaded.Image, loaded.Step);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (IsLoadFailure(ex))
         {
             e.Failed = true;
             Log.Error($"Picture '{picture.SourcePath}' could not be loaded: {ex.Message}");
@@ -229,12 +259,12 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     /// <summary>Ends a frame: pictures drawn all frame long at under half their texture's size shrink next time.</summary>
     public void EndFrame()
     {
-        m_shrinks = 0;
+        m_wanted = 0;
         foreach (var e in m_entries.Values)
         {
             if (e.LastUsedFrame == m_frame && e.Texture != null && e.Step >= 0 && e.LargestStepThisFrame >= 0 && e.Step > e.LargestStepThisFrame + 2)
                 e.ShrinkTo = e.LargestStepThisFrame;
-            if (e.ShrinkTo >= 0) m_shrinks++;
+            if (e.LastUsedFrame == m_frame && (e.ShrinkTo >= 0 || e.Pending != null)) m_wanted++;
             e.LargestStepThisFrame = -1;
         }
         m_frame++;
@@ -271,14 +301,18 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         e.Texture = null;
     }
 
-    private static bool Open(Picture picture, Entry e)
+    // With a disk cache and knownOnly, an SVG is opened only when the cache knows it (false, without failing, otherwise).
+    private static bool Open(Picture picture, Entry e, PictureDiskCache? disk, bool knownOnly)
     {
+        var path = picture.SourcePath!;
         try
         {
-            e.Source = PictureSource.Open(picture.SourcePath!);
-            return true;
+            e.Source = disk != null && knownOnly && path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+                ? CachedSvgSource.OpenKnown(path, disk)
+                : PictureSource.Open(path, disk);
+            return e.Source != null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (IsLoadFailure(ex))
         {
             e.Failed = true;
             Log.Error($"Picture '{picture.SourcePath}' could not be loaded: {ex.Message}");

@@ -39,12 +39,15 @@ public abstract class PictureSource : IDisposable
     /// <summary>Pixels at a size (a bitmap source ignores the size and gives its own pixels).</summary>
     public abstract PixelImage Rasterize(int width, int height);
 
-    /// <summary>Opens an .svg or .png file.</summary>
-    public static PictureSource Open(string path)
+    /// <summary>
+    /// Opens an .svg or .png file. With a disk cache, an SVG file is parsed only when it must be
+    /// rasterised at a size the cache does not hold.
+    /// </summary>
+    public static PictureSource Open(string path, PictureDiskCache? cache = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         var ext = Path.GetExtension(path);
-        if (ext.Equals(".svg", StringComparison.OrdinalIgnoreCase)) return new SvgSource(path);
+        if (ext.Equals(".svg", StringComparison.OrdinalIgnoreCase)) return cache == null ? new SvgSource(path) : CachedSvgSource.Create(path, cache);
         if (ext.Equals(".png", StringComparison.OrdinalIgnoreCase)) return new PngSource(path);
         throw new NotSupportedException($"Pictures are .svg or .png files, not '{ext}'.");
     }
@@ -96,6 +99,73 @@ internal sealed class SvgSource : PictureSource
     protected override void Dispose(bool disposing)
     {
         if (disposing) m_svg.Dispose();
+    }
+}
+
+/// <summary>An SVG file whose rasterisations are kept in a <see cref="PictureDiskCache"/>.</summary>
+internal sealed class CachedSvgSource : PictureSource
+{
+    private readonly string m_path;
+    private readonly PictureDiskCache m_cache;
+    private readonly string m_key;
+    private readonly (float Width, float Height) m_size;
+    private readonly Lock m_lock = new();
+    private SvgSource? m_svg;
+
+    private CachedSvgSource(string path, PictureDiskCache cache, string key, (float Width, float Height) size, SvgSource? svg)
+    {
+        m_path = path;
+        m_cache = cache;
+        m_key = key;
+        m_size = size;
+        m_svg = svg;
+    }
+
+    /// <summary>Opens a picture, parsing its file when the cache does not know its size.</summary>
+    public static CachedSvgSource Create(string path, PictureDiskCache cache)
+    {
+        var key = PictureDiskCache.Key(File.ReadAllBytes(path));
+        if (cache.ReadSize(key) is { } size) return new CachedSvgSource(path, cache, key, size, null);
+        var svg = new SvgSource(path);
+        try { cache.WriteSize(key, svg.NativeSize); }
+        catch
+        {
+            svg.Dispose();
+            throw;
+        }
+        return new CachedSvgSource(path, cache, key, svg.NativeSize, svg);
+    }
+
+    /// <summary>Opens a picture the cache knows without parsing its file; null when it does not know it.</summary>
+    public static CachedSvgSource? OpenKnown(string path, PictureDiskCache cache)
+    {
+        var key = PictureDiskCache.Key(File.ReadAllBytes(path));
+        return cache.ReadSize(key) is { } size ? new CachedSvgSource(path, cache, key, size, null) : null;
+    }
+
+    /// <summary>True when the cache holds the picture's pixels at a size (drawing it then costs a file read).</summary>
+    public bool IsStored(int width, int height) => m_cache.Has(m_key, width, height);
+
+    /// <summary>True once the SVG file was parsed (a size the cache did not hold).</summary>
+    public bool Parsed => m_svg != null;
+
+    public override bool IsVector => true;
+
+    public override (float Width, float Height) NativeSize => m_size;
+
+    public override PixelImage Rasterize(int width, int height)
+    {
+        if (m_cache.Read(m_key, width, height) is { } stored) return stored;
+        SvgSource svg;
+        lock (m_lock) svg = m_svg ??= new SvgSource(m_path);
+        var image = svg.Rasterize(width, height);
+        m_cache.Write(m_key, image);
+        return image;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) m_svg?.Dispose();
     }
 }
 
