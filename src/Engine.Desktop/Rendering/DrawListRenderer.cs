@@ -82,7 +82,8 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// When true (the default) the commands that change no pixel are not drawn: those hidden under
     /// opaque quads listed after them, outside their clip, and clips with nothing left inside, and
-    /// quads partly hidden by a band across them are cut to what shows (see <see cref="OcclusionPass"/>).
+    /// quads partly hidden by a band across them or a large quad inside them are cut to what shows
+    /// (see <see cref="OcclusionPass"/>).
     /// The pixels are the same either way.
     /// </summary>
     public bool SkipHidden { get; set; } = true;
@@ -118,6 +119,7 @@ public sealed class DrawListRenderer : IDisposable
         m_batch.Begin(vp.Width, vp.Height);
 
         var hidden = m_pass.Hidden;
+        Span<PixelRect> pieces = stackalloc PixelRect[4];
         for (var i = 0; i < commands.Length; i++)
         {
             if (hidden[i]) continue;
@@ -126,9 +128,16 @@ public sealed class DrawListRenderer : IDisposable
             {
                 case DrawKind.Quad:
                     if (m_textures[i] is not { } texture) break;
-                    // What a later opaque quad paints over in a band across the whole quad is cut off.
-                    if (m_pass.IsCut(i) && OcclusionPass.TryCut(c, m_pass.KeptOf(i), out var cut)) Quad(cut, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
-                    else Quad(c, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
+                    var opaque = OpaqueWithoutBlending && m_drawnOpaque[i];
+                    if (!m_pass.IsCut(i))
+                    {
+                        Quad(c, texture, opaque, m_pass.ClipOf(i));
+                        break;
+                    }
+                    // What later opaque quads paint over (bands across the quad, a hole in it) is cut off.
+                    var n = m_pass.PiecesOf(i, pieces);
+                    for (var k = 0; k < n; k++)
+                        Quad(OcclusionPass.TryCut(c, pieces[k], out var cut) ? cut : c, texture, opaque, m_pass.ClipOf(i));
                     break;
                 case DrawKind.Text:
                     m_batch.SetBlending(true);
