@@ -3,7 +3,8 @@ using System.Globalization;
 
 // Measures the application's window side by side with bench/floor, in one run, the same way every
 // time: start-up to the first saved frame, the frames of every page entry and game load, and the CPU
-// an idle page costs. See bench/window/README.md; --readme writes the results into the README.
+// an idle page costs (the README's "Window: frame rate, page entry and start-up"); --readme writes
+// the results there.
 namespace WindowBench;
 
 internal static class Program
