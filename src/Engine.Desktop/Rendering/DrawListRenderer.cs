@@ -96,7 +96,7 @@ public sealed class DrawListRenderer : IDisposable
     public bool OpaqueWithoutBlending { get; set; } = true;
 
     /// <summary>An opaque quad at least this large (pixels) turns blending off; smaller ones keep the batch as it is.</summary>
-    internal const long OpaqueSwitchPixels = 128 * 128;
+    internal const long OpaqueSwitchPixels = 256 * 256;
 
     /// <summary>Draws a list onto the current render target (the window when none is set).</summary>
     public void Render(DrawList list)
@@ -240,9 +240,24 @@ public sealed class DrawListRenderer : IDisposable
             m_pictureOpaque[i] = false;
             m_drawnOpaque[i] = false;
             if (c.Kind != DrawKind.Quad || m_pass.ClippedAway(i)) continue;
-            m_textures[i] = c.Picture == null ? m_white : Pictures.Current(c.Picture, out m_pictureOpaque[i]);
+            if (c.Picture == null) m_textures[i] = m_white;
+            else
+            {
+                m_textures[i] = Pictures.Current(c.Picture, out var opacity);
+                m_pictureOpaque[i] = opacity != null && SamplesOpaque(c, opacity);
+            }
             m_drawnOpaque[i] = OcclusionPass.IsOpaque(c, m_pictureOpaque[i]);
         }
+    }
+
+    // Whether the part of a picture a quad shows is opaque: the whole picture, or the part its texture
+    // coordinates span (a slice of a panel).
+    private static bool SamplesOpaque(in DrawCommand c, OpaqueRows opacity)
+    {
+        if (opacity.IsOpaque) return true;
+        var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(c.T0, c.T1), System.Numerics.Vector2.Min(c.T2, c.T3));
+        var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(c.T0, c.T1), System.Numerics.Vector2.Max(c.T2, c.T3));
+        return opacity.IsOpaqueWithin(min.X, min.Y, max.X, max.Y);
     }
 
     private static System.Numerics.Vector2 DrawnSize(in DrawCommand c) =>

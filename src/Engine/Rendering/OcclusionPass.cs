@@ -21,10 +21,10 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 }
 
 /// <summary>
-/// Finds the commands of a frame's draw list that change no pixel: those under an empty clip, those
+/// Finds the commands of a frame's draw list that change no pixel (those under an empty clip, those
 /// entirely outside their clip or the surface, and quads whose every pixel is painted again later by
-/// an opaque, axis-aligned quad. The rules are conservative and exact, so drawing the list without
-/// the hidden commands gives the same pixels:
+/// an opaque, axis-aligned quad) and the parts of quads that change none. The rules are
+/// conservative and exact, so drawing the list without what is hidden gives the same pixels:
 /// <list type="bullet">
 /// <item>A command may hide what was listed before it only when it is a quad drawn fully opaque
 /// (<see cref="IsOpaque"/>) whose corners make an axis-aligned rectangle; what it hides is the
@@ -55,8 +55,11 @@ public sealed class OcclusionPass
     /// <summary>Most rectangles kept at once as hiding what comes before them (the largest win).</summary>
     public const int MaxOccluders = 16;
 
-    /// <summary>Occluders smaller than this (pixels) are not worth testing against.</summary>
+    /// <summary>Occluders smaller than this (pixels) are not worth testing against, nor quads smaller than this worth cutting.</summary>
     public const int MinOccluderPixels = 1024;
+
+    /// <summary>A hole is cut only where an opaque quad later covers at least this many of a quad's pixels.</summary>
+    public const int MinHolePixels = 128 * 128;
 
     private PixelRect[] m_clips = new PixelRect[256];
     private bool[] m_cut = new bool[256];
@@ -74,8 +77,8 @@ public sealed class OcclusionPass
 
     /// <summary>
     /// The pixels a quad of the culled list still has to paint: all it may paint within its clip,
-    /// less the bands cut off; empty when it is hidden (or its corners are not numbers). Where this is smaller than the quad, draw
-    /// the quad cut to it (<see cref="TryCut"/>).
+    /// less the bands cut off (and less its <see cref="HoleOf"/>); empty when it is hidden or its
+    /// corners are not numbers.
     /// </summary>
     public PixelRect KeptOf(int index) => m_kept[index];
 
@@ -84,9 +87,6 @@ public sealed class OcclusionPass
 
     /// <summary>Whether <see cref="Cull"/> cut a quad (it is then drawn as its <see cref="PiecesOf"/>).</summary>
     public bool IsCut(int index) => m_cut[index];
-
-    /// <summary>A hole is cut only where an opaque quad later covers at least this many of a quad's pixels.</summary>
-    public const int MinHolePixels = 128 * 128;
 
     /// <summary>
     /// The rectangles a quad of the culled list is drawn as: what is left of it around its hole,
