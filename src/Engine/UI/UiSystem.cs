@@ -9,6 +9,10 @@ namespace Engine.UI;
 /// updates, layout after them, and the drawing of every canvas by sort order, then hierarchy order,
 /// into the frame's draw list (window pixels, origin top-left, y down). It also tells the engine
 /// where an element is on screen, so scripts and tests can tap an object by its path.
+/// Drawing follows change: each canvas keeps the list it drew last, copied whole while nothing under
+/// it changed; otherwise every unchanged subtree is copied from it as a block and only what changed
+/// is drawn again (see <see cref="DrawRecord"/>). Subtrees whose bounds lie outside the screen or their
+/// masks are skipped, in drawing and in hit testing, so a long list costs about its visible rows.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
