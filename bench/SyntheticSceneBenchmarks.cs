@@ -81,7 +81,7 @@ public class SyntheticSceneBenchmarks
     }
 
     /// <summary>A frame in which the list scrolls on (and back every 200 frames); nothing else changes.</summary>
-    [Benchmark]
+    [Benchmark(Description = "synthetic scene of 10,000 elements, its 2,260-row list scrolling")]
     public int ListScrollingFrame()
     {
         m_frame++;
