@@ -13,6 +13,11 @@ internal static class Program
     {
         try
         {
+            if (args.Contains("--help") || args.Contains("-h"))
+            {
+                Console.Write(Options.Usage);
+                return 0;
+            }
             var options = Options.Parse(args);
             var repo = Repository.Find();
             if (options.Build) Repository.Build(repo);
@@ -81,7 +86,6 @@ internal sealed record Options(int StartRuns, int ScriptRuns, bool Build, bool W
                 "--readme" => o with { WriteReadme = true },
                 "--app" when i + 1 < args.Length => o with { App = Path.GetFullPath(args[++i]), Build = false },
                 "--compare" when i + 1 < args.Length && args[i + 1].Contains('=', StringComparison.Ordinal) => Compared(o, args[++i]),
-                "--help" or "-h" => throw new ToolException(Usage),
                 _ => throw new ToolException($"unknown option '{args[i]}'\n{Usage}"),
             };
         }
