@@ -18,6 +18,7 @@ internal sealed record CommandLineOptions
     public int? Seed { get; init; }
     public bool ReportSaves { get; init; }
     public string? FrameLog { get; init; }
+    public string? MemoryLog { get; init; }
     public bool Help { get; init; }
 }
 
@@ -49,6 +50,8 @@ internal static class CommandLine
                                  the hash of what is written (used by the kill test)
           --frame-log FILE       write how long each frame took, and the script's marks with the
                                  process's CPU time, to FILE when the run ends (for measurements)
+          --memory-log FILE      write where the memory is (resident, managed heap, C heap, picture
+                                 textures, glyph atlases, sounds) to FILE every 5 s as the run goes
           --help                 show this help
 
         Exit codes: 0 done, 1 the run failed, 2 bad options, 3 no display.
@@ -122,6 +125,9 @@ internal static class CommandLine
                     break;
                 case "--frame-log":
                     options = options with { FrameLog = NonEmpty(arg, Value()) };
+                    break;
+                case "--memory-log":
+                    options = options with { MemoryLog = NonEmpty(arg, Value()) };
                     break;
                 case "--report-saves":
                     NoValue();

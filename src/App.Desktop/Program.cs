@@ -20,6 +20,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // Before any thread of the program starts allocating.
+        NativeHeap.Configure();
         try { return Run(args, Console.Out, Console.Error); }
         catch (Exception e)
         {
@@ -47,7 +49,7 @@ internal static class Program
                 if (!File.Exists(options.Script)) throw new CommandLineException($"script file '{options.Script}' not found");
                 script = InputScript.Load(options.Script);
             }
-            foreach (var (option, file) in new[] { ("--screenshot", options.Screenshot), ("--frame-log", options.FrameLog) })
+            foreach (var (option, file) in new[] { ("--screenshot", options.Screenshot), ("--frame-log", options.FrameLog), ("--memory-log", options.MemoryLog) })
             {
                 var folder = file == null ? null : Path.GetDirectoryName(Path.GetFullPath(file));
                 if (folder != null && !Directory.Exists(folder))
@@ -142,7 +144,7 @@ internal static class Program
         };
 
         DesktopHost host;
-        try { host = DesktopHost.Open(loop, fonts, hostOptions, DesktopModules.Create(options, script)); }
+        try { host = DesktopHost.Open(loop, fonts, hostOptions, DesktopModules.Create(options, script, fonts)); }
         catch (NoDisplayException e)
         {
             errors.WriteLine($"{KovraApplication.Name}: {e.Message}");

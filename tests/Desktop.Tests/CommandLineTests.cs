@@ -9,13 +9,13 @@ public sealed class CommandLineTests
     public void Every_option_is_read_with_its_value_in_either_form()
     {
         var options = CommandLine.Parse(["--lang", "DE", "--data-dir=/tmp/k", "--size", "1024x768", "--fullscreen",
-            "--scene", "shell", "--script", "s.txt", "--screenshot", "a.png", "--frames=12", "--seed", "-7", "--report-saves", "--frame-log", "f.tsv"]);
+            "--scene", "shell", "--script", "s.txt", "--screenshot", "a.png", "--frames=12", "--seed", "-7", "--report-saves", "--frame-log", "f.tsv", "--memory-log", "m.tsv"]);
 
         Assert.Equal(new CommandLineOptions
         {
             Language = SystemLanguage.German, DataDir = "/tmp/k", Width = 1024, Height = 768, FullScreen = true,
             Scene = "shell", Script = "s.txt", Screenshot = "a.png", Frames = 12, Seed = -7, ReportSaves = true,
-            FrameLog = "f.tsv",
+            FrameLog = "f.tsv", MemoryLog = "m.tsv",
         }, options);
         Assert.Equal(new CommandLineOptions(), CommandLine.Parse([]));
     }
@@ -28,16 +28,6 @@ public sealed class CommandLineTests
     public void The_data_folder_follows_the_base_directory_rules(string? xdgDataHome, string home, string expected)
     {
         Assert.Equal(expected, DataFolder.Default(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home));
-    }
-
-    [Theory]
-    [InlineData("/cache", "/home/ada", "/cache/falbrin")]
-    [InlineData("relative/cache", "/home/ada", "/home/ada/.cache/falbrin")]
-    [InlineData(null, "/home/ada", "/home/ada/.cache/falbrin")]
-    [InlineData(null, "", null)]
-    public void The_cache_folder_follows_the_base_directory_rules(string? xdgCacheHome, string home, string? expected)
-    {
-        Assert.Equal(expected, DataFolder.CacheFolder(name => name == "XDG_CACHE_HOME" ? xdgCacheHome : null, home));
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public sealed class ExecutableTests : IDisposable
         { ["--scene", "nowhere"], "unknown scene 'nowhere'; known scenes: shell (Scenes/Shell), ", 2 },
         { ["--frames", "3"], "--frames goes with --screenshot", 2 },
         { ["--screenshot", "{dir}/no-such-folder/shot.png"], "--screenshot: folder '{dir}/no-such-folder' does not exist", 2 },
+        { ["--memory-log", "{dir}/no-such-folder/memory.tsv"], "--memory-log: folder '{dir}/no-such-folder' does not exist", 2 },
     };
 
     [Theory]

@@ -11,10 +11,11 @@ namespace Engine.Desktop.Audio;
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
-    private sealed class Entry(SoundEffect effect, int version)
+    private sealed class Entry(SoundEffect effect, int version, int bytes)
     {
         public readonly SoundEffect Effect = effect;
         public readonly int Version = version;
+        public readonly int Bytes = bytes;
         public int Voices;
     }
 
@@ -131,6 +132,18 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <inheritdoc />
     public bool HasDevice => true;
 
+    /// <summary>Sound buffers handed to the device (each holds a clip's 16-bit samples), and their bytes.</summary>
+    public (int Buffers, long Bytes) Buffers
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var e in m_effects.Values) bytes += e.Bytes;
+            foreach (var e in m_retired) bytes += e.Bytes;
+            return (m_effects.Count + m_retired.Count, bytes);
+        }
+    }
+
     /// <inheritdoc />
     public float MasterVolume
     {
@@ -233,7 +246,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (pcm == null) return null;
         var effect = new SoundEffect(pcm, 0, pcm.Length, clip.Frequency,
             clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0) { Name = clip.Name };
-        entry = new Entry(effect, clip.Version);
+        entry = new Entry(effect, clip.Version, pcm.Length);
         m_effects[clip] = entry;
         return entry;
     }

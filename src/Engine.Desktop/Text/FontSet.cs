@@ -22,6 +22,9 @@ public sealed class FontSet : IDisposable
     // Largest glyph size rasterised; bigger text is drawn scaled up from it.
     private const int MaxPixelSize = 400;
 
+    /// <summary>Width and height in pixels of each glyph atlas.</summary>
+    public const int AtlasSize = 1024;
+
     private readonly FontSystem m_regular;
     private readonly FontSystem m_bold;
     private readonly IFontSource[] m_sources;
@@ -73,8 +76,11 @@ public sealed class FontSet : IDisposable
 
     private static FontSystem Open(byte[] bytes)
     {
-        // Premultiplied glyphs match the renderer's single premultiplied blend state.
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        // Premultiplied glyphs match the renderer's single premultiplied blend state. An atlas is a
+        // texture of 4 bytes a pixel made whole at once; every text of every page and game at 1280x800
+        // to 2560x1440 fits in one of 1024x1024 a face (4 MiB; 2048x2048 took 16 MiB each), and
+        // another one is made when one fills up.
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         system.AddFont(bytes);
         return system;
     }
@@ -109,6 +115,23 @@ public sealed class FontSet : IDisposable
         if (TextElements.FirstLoneSurrogate(text) >= 0) m_scratch.Append(TextElements.WithoutLoneSurrogates(text.ToString()));
         else m_scratch.Append(text);
         return font.MeasureString(m_scratch).X * scale;
+    }
+
+    /// <summary>Glyph atlases made so far for both faces, and the bytes of their textures.</summary>
+    public (int Atlases, long Bytes) Atlases
+    {
+        get
+        {
+            var count = 0;
+            long bytes = 0;
+            foreach (var system in (ReadOnlySpan<FontSystem>)[m_regular, m_bold])
+                foreach (var atlas in system.Atlases)
+                {
+                    count++;
+                    bytes += 4L * atlas.Width * atlas.Height;
+                }
+            return (count, bytes);
+        }
     }
 
     /// <summary>Distance between two baselines in pixels.</summary>

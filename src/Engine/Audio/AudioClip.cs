@@ -48,6 +48,9 @@ public sealed class AudioClip
     /// <summary>True when the samples are in memory.</summary>
     public bool IsDecoded => m_data != null;
 
+    /// <summary>Bytes the decoded samples take in memory (0 while not decoded).</summary>
+    public long DecodedBytes => (m_data?.LongLength ?? 0) * sizeof(float);
+
     /// <summary>Changes each time the samples are written; output backends re-upload a changed clip.</summary>
     public int Version { get; private set; }
 

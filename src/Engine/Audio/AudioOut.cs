@@ -56,6 +56,21 @@ public static class AudioOut
     /// <summary>True when sound is really heard.</summary>
     public static bool HasDevice => AudioState.Current.Backend.HasDevice;
 
+    /// <summary>Clips loaded from files so far, and the bytes of those whose samples are decoded in memory.</summary>
+    public static (int Clips, long DecodedBytes) LoadedClips(EngineContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var clips = 0;
+        long bytes = 0;
+        foreach (var clip in AudioState.Of(context).Clips.Values)
+        {
+            if (clip == null) continue;
+            clips++;
+            bytes += clip.DecodedBytes;
+        }
+        return (clips, bytes);
+    }
+
     /// <summary>Installs the output device of an application (before anything plays).</summary>
     public static void UseBackend(EngineContext context, IAudioBackend backend)
     {

@@ -11,11 +11,7 @@ public class ActionList : ActionListBase<Action>
     /// <summary>Runs every listener.</summary>
     public void Invoke()
     {
-        foreach (var a in Snapshot())
-        {
-            try { a(); }
-            catch (Exception e) { Failed(e); }
-        }
+        foreach (var a in Snapshot()) Run(() => a());
     }
 }
 
@@ -25,12 +21,7 @@ public class ActionList<T> : ActionListBase<Action<T>>
     /// <summary>Runs every listener with the value.</summary>
     public void Invoke(T value)
     {
-        // No closure: an event raised every frame (a scroll view's position) makes no garbage.
-        foreach (var a in Snapshot())
-        {
-            try { a(value); }
-            catch (Exception e) { Failed(e); }
-        }
+        foreach (var a in Snapshot()) Run(() => a(value));
     }
 }
 
@@ -111,6 +102,11 @@ public abstract class ActionListBase<TDelegate> where TDelegate : Delegate
         return all;
     }
 
-    /// <summary>A listener's exception is logged and the next listener still runs.</summary>
-    protected static void Failed(Exception e) => Log.Exception(e, "An event listener failed");
+    /// <summary>Runs one listener; an exception is logged and the next listener still runs.</summary>
+    protected static void Run(Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        try { call(); }
+        catch (Exception e) { Log.Exception(e, "An event listener failed"); }
+    }
 }
