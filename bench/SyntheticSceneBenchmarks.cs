@@ -11,9 +11,10 @@ namespace Bench;
 /// The engine's interface work for one frame of a synthetic scene of about 10,000 elements, headless:
 /// a board of nested rows and columns of pictured cells with their captions on the left, and on the
 /// right a scroll list of 2,260 rows (a background, an icon, a label and a value each) of which about
-/// twenty show through the list's mask. One benchmark is a frame where nothing changes; the other a
-/// frame where every element changes (every text gets a new text, every picture a new colour), which
-/// is what an interface rebuilt from scratch each frame would cost.
+/// twenty show through the list's mask. One benchmark is a frame where nothing changes, one a frame
+/// where every element changes (every text gets a new text, every picture a new colour), which is
+/// what an interface rebuilt from scratch each frame would cost, and one a frame where the list
+/// scrolls.
 /// </summary>
 [MemoryDiagnoser]
 public class SyntheticSceneBenchmarks
@@ -24,6 +25,7 @@ public class SyntheticSceneBenchmarks
     private static readonly string[] s_values = Enumerable.Range(0, 16).Select(i => $"{i * 37 % 100} points").ToArray();
 
     private HeadlessHost m_host = null!;
+    private UiScrollView m_list = null!;
     private readonly List<UiText> m_texts = [];
     private readonly List<UiImage> m_images = [];
     private int m_frame;
@@ -48,6 +50,7 @@ public class SyntheticSceneBenchmarks
         }, options: new HeadlessOptions { ScreenSize = new Vector2(1920, 1080) });
         m_host.RunFrames(10);
         var canvasNode = m_host.Find("Canvas");
+        m_list = m_host.Find("Canvas/List").Get<UiScrollView>()!;
         ElementCount = 0;
         canvasNode.Visit(n =>
         {
@@ -73,6 +76,16 @@ public class SyntheticSceneBenchmarks
         for (var i = 0; i < m_texts.Count; i++) m_texts[i].Text = s_values[(i + m_frame) & 15];
         var shade = 0.5f + (m_frame & 7) / 16f;
         for (var i = 0; i < m_images.Count; i++) m_images[i].Color = new ColorF(shade, 1 - shade / 2, 0.8f);
+        m_host.Frame();
+        return m_host.Context.DrawList.Count;
+    }
+
+    /// <summary>A frame in which the list scrolls on (and back every 200 frames); nothing else changes.</summary>
+    [Benchmark(Description = "synthetic scene of 10,000 elements, its 2,260-row list scrolling")]
+    public int ListScrollingFrame()
+    {
+        m_frame++;
+        m_list.Content!.AnchoredPosition = new Vector2(0, (m_frame % 400 < 200 ? m_frame % 200 : 200 - m_frame % 200) * 37);
         m_host.Frame();
         return m_host.Context.DrawList.Count;
     }

@@ -5,12 +5,12 @@ namespace WindowBench;
 /// <summary>A frame log written by the application's <c>--frame-log</c> option, read back.</summary>
 internal sealed class FrameLogFile
 {
-    public sealed record Frame(int Index, double Start, double IntervalMs, double BusyMs, bool Drawn);
+    public sealed record Frame(int Index, double Start, double IntervalMs, double BusyMs, bool Drawn, double CpuMs);
 
     public sealed record Mark(string Name, int Frame, double Wall, double Cpu);
 
     /// <summary>The frames between a mark and the next one (each frame's own duration), with the CPU and wall time spent.</summary>
-    public sealed record Segment(string Name, int Occurrence, IReadOnlyList<double> FrameMs, double WallSeconds, double CpuSeconds, int Drawn);
+    public sealed record Segment(string Name, int Occurrence, IReadOnlyList<double> FrameMs, IReadOnlyList<double> CpuMs, double WallSeconds, double CpuSeconds, int Drawn);
 
     public List<Frame> Frames { get; } = [];
 
@@ -23,8 +23,8 @@ internal sealed class FrameLogFile
         foreach (var line in File.ReadLines(path))
         {
             var f = line.Split('\t');
-            if (f[0] == "frame" && f.Length == 6)
-                log.Frames.Add(new Frame(int.Parse(f[1], c), double.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), f[5] == "1"));
+            if (f[0] == "frame" && f.Length == 7)
+                log.Frames.Add(new Frame(int.Parse(f[1], c), double.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c), f[5] == "1", double.Parse(f[6], c)));
             else if (f[0] == "mark" && f.Length == 5)
                 log.Marks.Add(new Mark(f[1], int.Parse(f[2], c), double.Parse(f[3], c), double.Parse(f[4], c)));
             else
@@ -50,16 +50,18 @@ internal sealed class FrameLogFile
             var next = m + 1 < Marks.Count ? Marks[m + 1] : null;
             var endFrame = next?.Frame ?? Frames.Count - 1;
             var durations = new List<double>();
+            var busy = new List<double>();
             var drawn = 0;
             for (var i = mark.Frame + 1; i <= endFrame && i < Frames.Count; i++)
             {
                 durations.Add(Frames[i].IntervalMs);
+                busy.Add(Frames[i - 1].CpuMs);
                 if (Frames[i - 1].Drawn) drawn++;
             }
             seen[mark.Name] = seen.GetValueOrDefault(mark.Name) + 1;
             var wall = next != null ? next.Wall - mark.Wall : 0;
             var cpu = next != null ? next.Cpu - mark.Cpu : 0;
-            segments.Add(new Segment(mark.Name, seen[mark.Name], durations, wall, cpu, drawn));
+            segments.Add(new Segment(mark.Name, seen[mark.Name], durations, busy, wall, cpu, drawn));
         }
         return segments;
     }

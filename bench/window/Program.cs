@@ -3,7 +3,8 @@ using System.Globalization;
 
 // Measures the application's window side by side with bench/floor, in one run, the same way every
 // time: start-up to the first saved frame, the frames of every page entry and game load, and the CPU
-// an idle page costs. See bench/window/README.md; --readme writes the results into the README.
+// an idle page costs (the README's "Window: frame rate, page entry and start-up"); --readme writes
+// the results there.
 namespace WindowBench;
 
 internal static class Program
@@ -12,6 +13,11 @@ internal static class Program
     {
         try
         {
+            if (args.Contains("--help") || args.Contains("-h"))
+            {
+                Console.Write(Options.Usage);
+                return 0;
+            }
             var options = Options.Parse(args);
             var repo = Repository.Find();
             if (options.Build) Repository.Build(repo);
@@ -80,7 +86,6 @@ internal sealed record Options(int StartRuns, int ScriptRuns, bool Build, bool W
                 "--readme" => o with { WriteReadme = true },
                 "--app" when i + 1 < args.Length => o with { App = Path.GetFullPath(args[++i]), Build = false },
                 "--compare" when i + 1 < args.Length && args[i + 1].Contains('=', StringComparison.Ordinal) => Compared(o, args[++i]),
-                "--help" or "-h" => throw new ToolException(Usage),
                 _ => throw new ToolException($"unknown option '{args[i]}'\n{Usage}"),
             };
         }

@@ -254,6 +254,12 @@ internal sealed class Report(string repo, Options options)
         var firstOnly = m_segments.Where(g => g.Occurrence == 1).SelectMany(g => g.FrameMs).ToList();
         s.AppendLine();
         s.AppendLine(C, $"Longest frame of a later entry: {(later.Count > 0 ? later.Max() : 0):F1} ms; of a first entry: {(firstOnly.Count > 0 ? firstOnly.Max() : 0):F1} ms.");
+        // A long frame whose thread used little CPU waited for the machine (other programs had the cores).
+        var stalls = m_segments
+            .SelectMany(g => g.FrameMs.Select((ms, i) => (g.Name, First: g.Occurrence == 1, Ms: ms, Cpu: g.CpuMs[i])))
+            .Where(f => f.Ms > StallMs).OrderByDescending(f => f.Ms).ToList();
+        if (stalls.Count > 0)
+            s.AppendLine(C, $"Frames over 50 ms, with the CPU time the window's thread spent on each (the rest of the frame it waited: for the machine's cores, the driver's threads or a collection): {string.Join("; ", stalls.Select(f => string.Create(C, $"{Label(f.Name)} ({(f.First ? "first" : "later")}) {f.Ms:F1} ms, {f.Cpu:F1} ms of CPU")))}.");
     }
 
     private void IdleTable(StringBuilder s)

@@ -30,6 +30,16 @@ public sealed class CommandLineTests
         Assert.Equal(expected, DataFolder.Default(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home));
     }
 
+    [Theory]
+    [InlineData("/cache", "/home/ada", "/cache/falbrin")]
+    [InlineData("relative/cache", "/home/ada", "/home/ada/.cache/falbrin")]
+    [InlineData(null, "/home/ada", "/home/ada/.cache/falbrin")]
+    [InlineData(null, "", null)]
+    public void The_cache_folder_follows_the_base_directory_rules(string? xdgCacheHome, string home, string? expected)
+    {
+        Assert.Equal(expected, DataFolder.CacheFolder(name => name == "XDG_CACHE_HOME" ? xdgCacheHome : null, home));
+    }
+
     [Fact]
     public void A_data_folder_the_user_already_has_keeps_its_permissions()
     {

@@ -19,12 +19,17 @@ public sealed class FrameLogTests
         log.WorkStarted();
         Thread.Sleep(5);
         log.WorkEnded(drawn: false);
+        log.FrameStarted();
+        log.WorkStarted();
+        var spin = System.Diagnostics.Stopwatch.StartNew();
+        while (spin.ElapsedMilliseconds < 10) { }
+        log.WorkEnded(drawn: true);
 
         var writer = new StringWriter();
         log.Write(writer);
         var lines = writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r').Split('\t')).ToArray();
 
-        Assert.Equal(["mark", "frame", "mark", "frame"], lines.Select(l => l[0]));
+        Assert.Equal(["mark", "frame", "mark", "frame", "frame"], lines.Select(l => l[0]));
         Assert.Equal(["start:window", "0"], lines[0][1..3]);
         Assert.Equal(["entry:home", "0"], lines[2][1..3]);
         Assert.Equal("1", lines[3][1]);
@@ -34,6 +39,9 @@ public sealed class FrameLogTests
         Assert.InRange(At(3, 3), 20, 5000);
         Assert.InRange(At(3, 4), 5, 5000);
         Assert.Equal(["1", "0"], new[] { lines[1][5], lines[3][5] });
+        // The second frame slept, the third worked: their thread's CPU time tells them apart.
+        Assert.InRange(At(3, 6), 0, 4);
+        Assert.InRange(At(4, 6), 5, 5000);
         // The CPU time of the process grows.
         Assert.True(At(2, 4) >= At(0, 4) && At(0, 4) > 0);
     }

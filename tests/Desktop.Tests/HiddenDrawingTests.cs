@@ -43,6 +43,7 @@ public sealed partial class HiddenDrawingTests : IDisposable
         // Opaque in every pixel: a square with a disc; with transparent corners: the disc alone.
         var photo = Svg("photo", """<rect width="100" height="100" fill="#FF0000"/><circle cx="50" cy="50" r="25" fill="#0000FF"/>""");
         var disc = Svg("disc", """<circle cx="50" cy="50" r="45" fill="#00A0FF"/>""");
+        var rounded = Svg("rounded", """<rect width="100" height="100" rx="25" fill="#8040C0"/>""");
         var red = new ColorF(1, 0, 0);
         var green = new ColorF(0, 0.8f, 0);
         var yellow = new ColorF(1, 0.9f, 0);
@@ -98,6 +99,16 @@ public sealed partial class HiddenDrawingTests : IDisposable
             list.PopClip();
             Rect(list, 300, 440, 60, 40, green);
 
+            // A panel drawn in nine slices of a rounded picture: its middle hides what is under it, its corners do not.
+            Rect(list, 560, 60, 80, 60, yellow);
+            Rect(list, 472, 22, 25, 25, yellow);
+            float[] xs = [470, 500, 760, 790], ys = [20, 50, 140, 170], uv = [0, 0.3f, 0.7f, 1];
+            for (var row = 0; row < 3; row++)
+                for (var col = 0; col < 3; col++)
+                    list.Quad(new(xs[col], ys[row]), new(xs[col + 1], ys[row]), new(xs[col + 1], ys[row + 1]), new(xs[col], ys[row + 1]),
+                        new(uv[col], uv[row]), new(uv[col + 1], uv[row]), new(uv[col + 1], uv[row + 1]), new(uv[col], uv[row + 1]),
+                        white, rounded, new Vector2(320, 150));
+
             // A picture whose lower band and left side are painted over later: it is cut to what shows.
             Rect(list, 420, 470.3f, 200, 110, white, photo);
             Rect(list, 410, 540, 220, 60, green);
@@ -123,14 +134,15 @@ public sealed partial class HiddenDrawingTests : IDisposable
         AssertSame(blended, skipped);
         // The fixture proves something only if commands were skipped: the grey layer, the quads under
         // the clip, under the orange panel and beside column 600, the turned one (its bounding box at
-        // least 60 pixels square) and the picture's band and side.
-        const long known = (long)SharedWindow.Width * SharedWindow.Height + 30 * 30 + 50 * 50 + 100 * 100 + 40 * 40 + 60 * 40 + 60 * 60 + 40 * 200 + 40 * 70;
+        // least 60 pixels square), the picture's band and side and what the panel's middle slice covers.
+        const long known = (long)SharedWindow.Width * SharedWindow.Height + 30 * 30 + 50 * 50 + 100 * 100 + 40 * 40 + 60 * 40 + 60 * 60 + 40 * 200 + 40 * 70 + 80 * 60;
         Assert.True(all - kept >= known, $"{all - kept} pixels skipped of {all}, fewer than the {known} the fixture hides");
         // And the pixels are the fixture's: the veil, the text over the panel, the column a hair inside.
         Pixels.AssertColor(skipped, 170, 30, "#9999CC", tolerance: 2);
         Assert.NotNull(Pixels.Find(skipped, "#FFE600", 20, 70, 220, 140, tolerance: 60));
         Assert.Null(Pixels.Find(skipped, "#00CC00", 20, 20, 220, 75, tolerance: 60));
         Pixels.AssertColor(skipped, 600, 220, "#FFE600");
+        Pixels.AssertColor(skipped, 473, 23, "#FFE600");   // under the panel's transparent corner
         Assert.False(Pixels.Near(skipped.At(600, 280), Pixels.Rgb("#FFE600"), 60), "column 600 shows the quad that starts past its centre");
     }
 

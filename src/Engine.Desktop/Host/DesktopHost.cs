@@ -182,7 +182,14 @@ public sealed class DesktopHost : Game
         {
             throw new NoDisplayException($"No display available: OpenGL could not start on the '{Sdl.VideoDriver() ?? "default"}' display ({e.InnerException?.Message ?? e.Message}).", e);
         }
-        finally { ShutDown(); }
+        finally
+        {
+            // A window that failed before its first frame closes the application only once the work
+            // beside it is done with it.
+            try { m_alongside?.Wait(); }
+            catch (AggregateException) { }
+            ShutDown();
+        }
     }
 
     /// <summary>Switches between a window and full screen.</summary>

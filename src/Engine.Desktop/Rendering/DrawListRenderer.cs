@@ -82,7 +82,8 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// When true (the default) the commands that change no pixel are not drawn: those hidden under
     /// opaque quads listed after them, outside their clip, and clips with nothing left inside, and
-    /// quads partly hidden by a band across them are cut to what shows (see <see cref="OcclusionPass"/>).
+    /// quads partly hidden by a band across them or a large quad inside them are cut to what shows
+    /// (see <see cref="OcclusionPass"/>).
     /// The pixels are the same either way.
     /// </summary>
     public bool SkipHidden { get; set; } = true;
@@ -95,7 +96,7 @@ public sealed class DrawListRenderer : IDisposable
     public bool OpaqueWithoutBlending { get; set; } = true;
 
     /// <summary>An opaque quad at least this large (pixels) turns blending off; smaller ones keep the batch as it is.</summary>
-    internal const long OpaqueSwitchPixels = 128 * 128;
+    internal const long OpaqueSwitchPixels = 256 * 256;
 
     /// <summary>Draws a list onto the current render target (the window when none is set).</summary>
     public void Render(DrawList list)
@@ -118,6 +119,7 @@ public sealed class DrawListRenderer : IDisposable
         m_batch.Begin(vp.Width, vp.Height);
 
         var hidden = m_pass.Hidden;
+        Span<PixelRect> pieces = stackalloc PixelRect[4];
         for (var i = 0; i < commands.Length; i++)
         {
             if (hidden[i]) continue;
@@ -126,9 +128,16 @@ public sealed class DrawListRenderer : IDisposable
             {
                 case DrawKind.Quad:
                     if (m_textures[i] is not { } texture) break;
-                    // What a later opaque quad paints over in a band across the whole quad is cut off.
-                    if (m_pass.IsCut(i) && OcclusionPass.TryCut(c, m_pass.KeptOf(i), out var cut)) Quad(cut, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
-                    else Quad(c, texture, OpaqueWithoutBlending && m_drawnOpaque[i], m_pass.ClipOf(i));
+                    var opaque = OpaqueWithoutBlending && m_drawnOpaque[i];
+                    if (!m_pass.IsCut(i))
+                    {
+                        Quad(c, texture, opaque, m_pass.ClipOf(i));
+                        break;
+                    }
+                    // What later opaque quads paint over (bands across the quad, a hole in it) is cut off.
+                    var n = m_pass.PiecesOf(i, pieces);
+                    for (var k = 0; k < n; k++)
+                        Quad(OcclusionPass.TryCut(c, pieces[k], out var cut) ? cut : c, texture, opaque, m_pass.ClipOf(i));
                     break;
                 case DrawKind.Text:
                     m_batch.SetBlending(true);
@@ -231,9 +240,24 @@ public sealed class DrawListRenderer : IDisposable
             m_pictureOpaque[i] = false;
             m_drawnOpaque[i] = false;
             if (c.Kind != DrawKind.Quad || m_pass.ClippedAway(i)) continue;
-            m_textures[i] = c.Picture == null ? m_white : Pictures.Current(c.Picture, out m_pictureOpaque[i]);
+            if (c.Picture == null) m_textures[i] = m_white;
+            else
+            {
+                m_textures[i] = Pictures.Current(c.Picture, out var opacity);
+                m_pictureOpaque[i] = opacity != null && SamplesOpaque(c, opacity);
+            }
             m_drawnOpaque[i] = OcclusionPass.IsOpaque(c, m_pictureOpaque[i]);
         }
+    }
+
+    // Whether the part of a picture a quad shows is opaque: the whole picture, or the part its texture
+    // coordinates span (a slice of a panel).
+    private static bool SamplesOpaque(in DrawCommand c, OpaqueRows opacity)
+    {
+        if (opacity.IsOpaque) return true;
+        var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(c.T0, c.T1), System.Numerics.Vector2.Min(c.T2, c.T3));
+        var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(c.T0, c.T1), System.Numerics.Vector2.Max(c.T2, c.T3));
+        return opacity.IsOpaqueWithin(min.X, min.Y, max.X, max.Y);
     }
 
     private static System.Numerics.Vector2 DrawnSize(in DrawCommand c) =>

@@ -75,7 +75,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         public PictureSource? Source;
         public bool Failed;
         public Texture2D? Texture;
-        public bool Opaque;
+        public OpaqueRows? Opacity;
         public int Step = -1;
         public int LargestStepThisFrame = -1;
         public int ShrinkTo = -1;
@@ -186,14 +186,14 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>
-    /// The texture <see cref="Get"/> last gave for a picture (null when it gave none), and whether
-    /// every pixel of it is opaque. Reads the cache without loading or rasterising anything.
+    /// The texture <see cref="Get"/> last gave for a picture (null when it gave none), and where its
+    /// pixels are opaque. Reads the cache without loading or rasterising anything.
     /// </summary>
-    public Texture2D? Current(Picture picture, out bool opaque)
+    public Texture2D? Current(Picture picture, out OpaqueRows? opacity)
     {
-        opaque = false;
+        opacity = null;
         if (!m_entries.TryGetValue(picture, out var e) || e.Failed || e.Texture == null) return null;
-        opaque = e.Opaque;
+        opacity = e.Opacity;
         return e.Texture;
     }
 
@@ -326,7 +326,7 @@ internal sealed class PictureCache(GraphicsDevice device) : IDisposable
         var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color);
         texture.SetData(image.Pixels);
         e.Texture = texture;
-        e.Opaque = image.IsOpaque;
+        e.Opacity = image.Opacity;
         m_textureBytes += 4L * image.Width * image.Height;
         e.Step = step;
         Rasterizations++;

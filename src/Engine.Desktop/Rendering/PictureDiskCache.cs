@@ -8,8 +8,9 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Pictures already rasterised, kept on disk so that the next start shows them without parsing and
 /// rasterising their SVG files again (the start page's pictures took most of start-up). A picture is
-/// known by a hash of its file's bytes and of the rasteriser's version, so a changed picture, or a
-/// new rasteriser, is simply not found; each size it was rasterised at is a file of its own
+/// known by a hash of its file's bytes and of the rasteriser's version (the content's pictures are
+/// whole in their files: they refer to no other file), so a changed picture, or a new rasteriser,
+/// is simply not found; each size it was rasterised at is a file of its own
 /// (<c>KEY-WxH.px</c>: a header, the premultiplied pixels and their checksum), and <c>KEY.size</c>
 /// holds the picture's own size. A file that is damaged in any way (cut short, another format, a
 /// pixel changed) is ignored and written again. Files are written to a temporary name and renamed,

@@ -16,15 +16,8 @@ public sealed class PixelImage(int width, int height, byte[] pixels)
     /// <summary>Four bytes (R, G, B, A) per pixel, colour already multiplied by alpha.</summary>
     public byte[] Pixels { get; } = pixels;
 
-    /// <summary>True when every pixel's alpha is 255 (what the picture is drawn over never shows through).</summary>
-    public bool IsOpaque { get; } = AllOpaque(pixels);
-
-    private static bool AllOpaque(byte[] pixels)
-    {
-        for (var i = 3; i < pixels.Length; i += 4)
-            if (pixels[i] != 255) return false;
-        return pixels.Length >= 4;
-    }
+    /// <summary>Where the pixels' alpha is 255 (what the picture is drawn over does not show through there).</summary>
+    public OpaqueRows Opacity { get; } = OpaqueRows.Of(width, height, pixels);
 }
 
 /// <summary>A picture source that can be turned into pixels at any size (SVG) or at its own size (PNG).</summary>

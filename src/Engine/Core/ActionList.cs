@@ -11,7 +11,11 @@ public class ActionList : ActionListBase<Action>
     /// <summary>Runs every listener.</summary>
     public void Invoke()
     {
-        foreach (var a in Snapshot()) Run(() => a());
+        foreach (var a in Snapshot())
+        {
+            try { a(); }
+            catch (Exception e) { Failed(e); }
+        }
     }
 }
 
@@ -21,7 +25,12 @@ public class ActionList<T> : ActionListBase<Action<T>>
     /// <summary>Runs every listener with the value.</summary>
     public void Invoke(T value)
     {
-        foreach (var a in Snapshot()) Run(() => a(value));
+        // No closure: an event raised every frame (a scroll view's position) makes no garbage.
+        foreach (var a in Snapshot())
+        {
+            try { a(value); }
+            catch (Exception e) { Failed(e); }
+        }
     }
 }
 
@@ -102,11 +111,6 @@ public abstract class ActionListBase<TDelegate> where TDelegate : Delegate
         return all;
     }
 
-    /// <summary>Runs one listener; an exception is logged and the next listener still runs.</summary>
-    protected static void Run(Action call)
-    {
-        ArgumentNullException.ThrowIfNull(call);
-        try { call(); }
-        catch (Exception e) { Log.Exception(e, "An event listener failed"); }
-    }
+    /// <summary>A listener's exception is logged and the next listener still runs.</summary>
+    protected static void Failed(Exception e) => Log.Exception(e, "An event listener failed");
 }

@@ -100,7 +100,9 @@ public class Transform
 
     /// <summary>Matrix from local space to the parent's space (row vectors: v * M).</summary>
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        m_localRotation.IsIdentity && m_localScale == Vector3.One
+            ? Matrix4x4.CreateTranslation(LocalPosition)
+            : Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Matrix from local space to world space.</summary>
     public Matrix4x4 WorldMatrix

@@ -21,10 +21,10 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 }
 
 /// <summary>
-/// Finds the commands of a frame's draw list that change no pixel: those under an empty clip, those
+/// Finds the commands of a frame's draw list that change no pixel (those under an empty clip, those
 /// entirely outside their clip or the surface, and quads whose every pixel is painted again later by
-/// an opaque, axis-aligned quad. The rules are conservative and exact, so drawing the list without
-/// the hidden commands gives the same pixels:
+/// an opaque, axis-aligned quad) and the parts of quads that change none. The rules are
+/// conservative and exact, so drawing the list without what is hidden gives the same pixels:
 /// <list type="bullet">
 /// <item>A command may hide what was listed before it only when it is a quad drawn fully opaque
 /// (<see cref="IsOpaque"/>) whose corners make an axis-aligned rectangle; what it hides is the
@@ -35,7 +35,9 @@ public readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// <item>A quad only partly hidden, whose hidden part is a band across its whole width or height (a
 /// background under a landscape, with only the strip under the header left), is cut to what is left
 /// when it is a level rectangle mapping its picture evenly (<see cref="TryCut"/>): the cut falls
-/// between pixel rows, so the rows kept are painted as before.</item>
+/// between pixel rows, so the rows kept are painted as before. What is left may also have a hole
+/// where a large opaque quad lies inside it (a room's picture on a background): it is then drawn as
+/// the up to four bands around the hole.</item>
 /// <item>Texts are never hidden and hide nothing (their glyphs' extent is not known here).</item>
 /// <item>A clip whose commands are all hidden is itself hidden, with its end.</item>
 /// </list>
@@ -53,13 +55,17 @@ public sealed class OcclusionPass
     /// <summary>Most rectangles kept at once as hiding what comes before them (the largest win).</summary>
     public const int MaxOccluders = 16;
 
-    /// <summary>Occluders smaller than this (pixels) are not worth testing against.</summary>
+    /// <summary>Occluders smaller than this (pixels) are not worth testing against, nor quads smaller than this worth cutting.</summary>
     public const int MinOccluderPixels = 1024;
+
+    /// <summary>A hole is cut only where an opaque quad later covers at least this many of a quad's pixels.</summary>
+    public const int MinHolePixels = 128 * 128;
 
     private PixelRect[] m_clips = new PixelRect[256];
     private bool[] m_cut = new bool[256];
     private bool[] m_hidden = new bool[256];
     private PixelRect[] m_kept = new PixelRect[256];
+    private PixelRect[] m_holes = new PixelRect[256];
     private int[] m_stack = new int[16];
     private readonly PixelRect[] m_occluders = new PixelRect[MaxOccluders];
     private int m_occluderCount;
@@ -71,13 +77,43 @@ public sealed class OcclusionPass
 
     /// <summary>
     /// The pixels a quad of the culled list still has to paint: all it may paint within its clip,
-    /// less the bands cut off; empty when it is hidden (or its corners are not numbers). Where this is smaller than the quad, draw
-    /// the quad cut to it (<see cref="TryCut"/>).
+    /// less the bands cut off (and less its <see cref="HoleOf"/>); empty when it is hidden or its
+    /// corners are not numbers.
     /// </summary>
     public PixelRect KeptOf(int index) => m_kept[index];
 
-    /// <summary>Whether <see cref="Cull"/> cut bands off a quad (it is then drawn cut to <see cref="KeptOf"/>).</summary>
+    /// <summary>The hole cut in what is left of a quad (<see cref="KeptOf"/>), or an empty rectangle.</summary>
+    public PixelRect HoleOf(int index) => m_holes[index];
+
+    /// <summary>Whether <see cref="Cull"/> cut a quad (it is then drawn as its <see cref="PiecesOf"/>).</summary>
     public bool IsCut(int index) => m_cut[index];
+
+    /// <summary>
+    /// The rectangles a quad of the culled list is drawn as: what is left of it around its hole,
+    /// in up to four bands (above, below, left and right of the hole), or what is left whole.
+    /// Returns how many it wrote to <paramref name="pieces"/> (room for four); none for a hidden quad.
+    /// </summary>
+    public int PiecesOf(int index, Span<PixelRect> pieces)
+    {
+        var r = m_kept[index];
+        if (r.IsEmpty) return 0;
+        var h = m_holes[index];
+        if (h.IsEmpty)
+        {
+            pieces[0] = r;
+            return 1;
+        }
+        var n = 0;
+        void Add(PixelRect piece, Span<PixelRect> into)
+        {
+            if (!piece.IsEmpty) into[n++] = piece;
+        }
+        Add(new PixelRect(r.X0, r.Y0, r.X1, h.Y0), pieces);
+        Add(new PixelRect(r.X0, h.Y1, r.X1, r.Y1), pieces);
+        Add(new PixelRect(r.X0, h.Y0, h.X0, h.Y1), pieces);
+        Add(new PixelRect(h.X1, h.Y0, r.X1, h.Y1), pieces);
+        return n;
+    }
 
     /// <summary>The clip in effect for a command (after it, for a clip's start or end); the surface outside any clip.</summary>
     public PixelRect ClipOf(int index) => m_clips[index];
@@ -118,6 +154,7 @@ public sealed class OcclusionPass
             m_clips = new PixelRect[size];
             m_hidden = new bool[size];
             m_kept = new PixelRect[size];
+            m_holes = new PixelRect[size];
             m_cut = new bool[size];
         }
         m_surface = new PixelRect(0, 0, Math.Max(0, width), Math.Max(0, height));
@@ -141,6 +178,7 @@ public sealed class OcclusionPass
             m_hidden[i] = clip.IsEmpty && c.Kind is DrawKind.Quad or DrawKind.Text;
             m_cut[i] = false;
             m_kept[i] = default;
+            m_holes[i] = default;
         }
     }
 
@@ -167,15 +205,24 @@ public sealed class OcclusionPass
             }
             m_kept[i] = touched;
             // Cutting a small quad would save little.
-            if (touched.Area >= MinOccluderPixels && CanCut(c) && CutBands(ref touched))
+            if (touched.Area >= MinOccluderPixels && CanCut(c))
             {
-                if (touched.IsEmpty)
+                if (CutBands(ref touched))
                 {
-                    Hide(i);
-                    continue;
+                    if (touched.IsEmpty)
+                    {
+                        Hide(i);
+                        continue;
+                    }
+                    m_kept[i] = touched;
+                    m_cut[i] = true;
                 }
-                m_kept[i] = touched;
-                m_cut[i] = true;
+                var hole = LargestHole(touched);
+                if (!hole.IsEmpty)
+                {
+                    m_holes[i] = hole;
+                    m_cut[i] = true;
+                }
             }
             if (touched.Area >= MinOccluderPixels && IsOpaque(c, pictureOpaque[i]) && TryInterior(c, out var inside))
                 AddOccluder(inside.Intersect(m_clips[i]));
@@ -201,7 +248,7 @@ public sealed class OcclusionPass
         {
             ref readonly var c = ref commands[i];
             if (c.Kind != DrawKind.Quad || m_clips[i].IsEmpty) continue;
-            if (culled) sum += m_kept[i].Area;
+            if (culled) sum += m_kept[i].Area - m_holes[i].Area;
             else if (TryFootprint(c, out var touched)) sum += touched.Intersect(m_clips[i]).Area;
         }
         return sum;
@@ -235,6 +282,18 @@ public sealed class OcclusionPass
             }
         }
         return cut;
+    }
+
+    // The largest part of a rectangle that one occluder covers, when it is worth a hole.
+    private PixelRect LargestHole(PixelRect rect)
+    {
+        var best = default(PixelRect);
+        for (var k = 0; k < m_occluderCount; k++)
+        {
+            var part = m_occluders[k].Intersect(rect);
+            if (part.Area > best.Area) best = part;
+        }
+        return best.Area >= MinHolePixels ? best : default;
     }
 
     // A quad can be cut when its corners make a level rectangle (top-left first, not turned or

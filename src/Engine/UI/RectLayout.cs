@@ -24,6 +24,8 @@ public sealed class RectLayout : Transform
     private float m_z;
 
     private int m_cachedVersion = -1;
+    private Vector2 m_size;
+    private Vector2 m_position;
 
     // Layout marks: the element whose subtree is laid out again carries the generation of the mark,
     // and it and its ancestors carry it as their layout stamp, so the pass finds it from the root canvas.
@@ -37,8 +39,6 @@ public sealed class RectLayout : Transform
     private static int s_passNumber;
     private static bool s_inPass;
     private int m_passWritten;
-    private Vector2 m_size;
-    private Vector2 m_position;
 
     // Components that take part in drawing, hit testing and layout, registered while they are live.
     internal UiGraphic? Graphic;

@@ -9,6 +9,10 @@ namespace Engine.UI;
 /// updates, layout after them, and the drawing of every canvas by sort order, then hierarchy order,
 /// into the frame's draw list (window pixels, origin top-left, y down). It also tells the engine
 /// where an element is on screen, so scripts and tests can tap an object by its path.
+/// Drawing follows change: each canvas keeps the list it drew last, copied whole while nothing under
+/// it changed; otherwise every unchanged subtree is copied from it as a block and only what changed
+/// is drawn again (see <see cref="DrawRecord"/>). Subtrees whose bounds lie outside the screen or their
+/// masks are skipped, in drawing and in hit testing, so a long list costs about its visible rows.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -116,7 +120,7 @@ public sealed class UiSystem : EngineSystem
         m_last = cache.Last;
         m_out = cache.Next;
         m_draw.List = m_out;
-        DrawElement(r, world, alpha, top: true, cache.Build != 0 ? 0 : -1, cache.Build, 0);
+        DrawElement(r, world, alpha, cache.Build != 0 ? 0 : -1, cache.Build, 0);
         list.AddRange(m_out.Commands);
         cache.Swap(m_build);
     }
@@ -244,7 +248,7 @@ public sealed class UiSystem : EngineSystem
     // Draws an element (world is its own world matrix) or copies its last commands when nothing under
     // it changed; skips its children whose known bounds miss the cull rectangle (the screen and the masks
     // above); records where its commands are and what its subtree's bounds are.
-    private void DrawElement(RectLayout r, in Matrix4x4 world, float alpha, bool top, int oldParentStart, int parentChildrenBuild, int newParentStart)
+    private void DrawElement(RectLayout r, in Matrix4x4 world, float alpha, int oldParentStart, int parentChildrenBuild, int newParentStart)
     {
         ref var d = ref r.Drawn;
         var rect = r.Rect;
@@ -306,7 +310,7 @@ public sealed class UiSystem : EngineSystem
                 if (!masked) bounds.Add(local, c.Drawn.BoundsKind, c.Drawn.Bounds);
                 continue;
             }
-            DrawElement(c, childWorld, childAlpha, false, oldStart, oldChildrenBuild, start);
+            DrawElement(c, childWorld, childAlpha, oldStart, oldChildrenBuild, start);
             if (!masked) bounds.Add(local, c.Drawn.BoundsKind, c.Drawn.Bounds);
         }
         if (clipAt >= 0)
@@ -346,7 +350,7 @@ public sealed class UiSystem : EngineSystem
             var childWorld = LocalMatrix(child) * world;
             if (child.Transform is not RectLayout c) DrawPlain(child, childWorld, alpha);
             else if (c.Canvas is not { IsSortingRoot: true })
-                DrawElement(c, childWorld, c.Group is { } g ? (g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha) : alpha, false, -1, 0, m_out.Count);
+                DrawElement(c, childWorld, c.Group is { } g ? (g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha) : alpha, -1, 0, m_out.Count);
         }
     }
 

@@ -77,14 +77,15 @@ public sealed class OcclusionPassTests
             return string.Join(' ', Names.Where((_, i) => pass.Hidden[i]));
         }
 
-        /// <summary>The quads the pass cuts, each with the pixels left to it ("name x0,y0-x1,y1"), in list order.</summary>
+        /// <summary>The quads the pass cuts, each with the pixels left to it ("name x0,y0-x1,y1", then "less" its hole), in list order.</summary>
         public string Cut()
         {
             var pass = new OcclusionPass();
             pass.Prepare(List.Commands, W, H);
             pass.Cull(List.Commands, PictureOpaque.ToArray());
+            static string R(PixelRect r) => $"{r.X0},{r.Y0}-{r.X1},{r.Y1}";
             return string.Join(' ', Names.Select((name, i) => (name, i)).Where(n => pass.IsCut(n.i))
-                .Select(n => pass.KeptOf(n.i) is var k ? $"{n.name} {k.X0},{k.Y0}-{k.X1},{k.Y1}" : ""));
+                .Select(n => pass.HoleOf(n.i) is { IsEmpty: false } hole ? $"{n.name} {R(pass.KeptOf(n.i))} less {R(hole)}" : $"{n.name} {R(pass.KeptOf(n.i))}"));
         }
 
         public override string ToString() => string.Join(' ', Names);
@@ -172,7 +173,7 @@ public sealed class OcclusionPassTests
         { "a band across the bottom is cut off", F().Rect("back", 0, 0, W, H).Rect("landscape", 0, 100, W, 200), "back 0,0-400,100" },
         { "bands at the top and the bottom both go", F().Rect("back", 0, 0, W, H).Rect("header", 0, 0, W, 50).Rect("footer", -10, 250, W + 20, 50), "back 0,50-400,250" },
         { "a band down a side is cut off", F().Rect("back", 0, 0, W, H).Rect("panel", 300, -5, 100, 400), "back 0,0-300,300" },
-        { "a band that stops short of the whole width cuts nothing", F().Rect("back", 0, 0, W, H).Rect("landscape", 1, 100, W, 200), "" },
+        { "a band that stops short of the whole width cuts a hole instead", F().Rect("back", 0, 0, W, H).Rect("landscape", 1, 100, W, 200), "back 0,0-400,300 less 1,100-400,300" },
         { "a hole in the middle cuts nothing", F().Rect("back", 0, 0, W, H).Rect("panel", 100, 100, 100, 100), "" },
         { "a band only in the quad's clip is what counts",
             F().Clip("clip", 0, 0, 200, H).Rect("back", 0, 0, W, H).Pop("end").Rect("left", 0, 150, 200, 150), "back 0,0-200,150" },
@@ -181,6 +182,13 @@ public sealed class OcclusionPassTests
         { "a turned or mirrored quad is not cut", F().Corners("mirrored", new(W, 0), new(0, 0), new(0, H), new(W, H)).Rect("landscape", 0, 100, W, 200), "" },
         { "a translucent band cuts nothing", F().Rect("back", 0, 0, W, H).Rect("veil", 0, 100, W, 200, alpha: 0.5f), "" },
         { "a small quad is not worth cutting", F().Rect("small", 10, 10, 30, 30).Rect("band", 0, 20, W, 100), "" },
+        { "a large opaque quad inside cuts a hole", F().Rect("back", 0, 0, W, H).Rect("room", 100, 50, 200, 150), "back 0,0-400,300 less 100,50-300,200" },
+        { "a hole at an edge leaves three bands", F().Rect("back", 0, 0, W, H).Rect("room", -20, 50, 220, 150), "back 0,0-400,300 less 0,50-200,200" },
+        { "a band is cut, then a hole in what is left",
+            F().Rect("back", 0, 0, W, H).Rect("header", 0, 0, W, 60).Rect("room", 100, 100, 200, 150), "back 0,60-400,300 less 100,100-300,250" },
+        { "the largest of the quads inside makes the hole",
+            F().Rect("back", 0, 0, W, H).Rect("small", 10, 10, 130, 130).Rect("large", 200, 100, 150, 150), "back 0,0-400,300 less 200,100-350,250" },
+        { "a quad inside too small for a hole cuts nothing", F().Rect("back", 0, 0, W, H).Rect("card", 100, 100, 120, 120), "" },
     };
 
     [Theory]
@@ -310,16 +318,25 @@ public sealed class OcclusionPassTests
             for (var i = 0; i < commands.Length; i++)
             {
                 if (commands[i].Kind != DrawKind.Quad || pass.ClippedAway(i)) continue;
-                var kept = pass.KeptOf(i);
-                var cut = pass.IsCut(i) && OcclusionPass.TryCut(commands[i], kept, out var c) ? c : (DrawCommand?)null;
+                var pieces = new PixelRect[4];
+                var count = pass.PiecesOf(i, pieces);
+                var kept = string.Join(" ", pieces.Take(count));
                 for (var py = 0; py < size; py++)
                     for (var px = 0; px < size; px++)
                     {
-                        var inKept = px >= kept.X0 && px < kept.X1 && py >= kept.Y0 && py < kept.Y1;
-                        // A cut quad paints exactly what it painted before, within what it keeps.
-                        if (cut is { } drawn && inKept)
-                            Assert.True(Paints(drawn, pass.ClipOf(i), px, py, bounds: false) == Paints(commands[i], pass.ClipOf(i), px, py, bounds: false),
-                                $"command {i} of [{Describe(commands)}] cut to {kept} paints ({px}, {py}) otherwise");
+                        var inKept = false;
+                        foreach (var piece in pieces.Take(count))
+                        {
+                            if (px < piece.X0 || px >= piece.X1 || py < piece.Y0 || py >= piece.Y1) continue;
+                            inKept = true;
+                            // A cut quad paints exactly what it painted before, within each piece.
+                            if (pass.IsCut(i))
+                            {
+                                var drawn = OcclusionPass.TryCut(commands[i], piece, out var cut) ? cut : commands[i];
+                                Assert.True(Paints(drawn, pass.ClipOf(i), px, py, bounds: false) == Paints(commands[i], pass.ClipOf(i), px, py, bounds: false),
+                                    $"command {i} of [{Describe(commands)}] cut to {piece} paints ({px}, {py}) otherwise");
+                            }
+                        }
                         if (inKept || !Paints(commands[i], pass.ClipOf(i), px, py, bounds: true)) continue;
                         var painted = false;
                         for (var j = i + 1; j < commands.Length && !painted; j++)

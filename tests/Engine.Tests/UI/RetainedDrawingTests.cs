@@ -45,7 +45,7 @@ public sealed class RetainedDrawingTests
     }
 
     public static TheoryData<string> Changes() =>
-        ["colour", "text", "position", "turn", "group alpha", "hidden", "image off", "picture", "fill", "mask off", "order", "line point", "window"];
+        ["colour", "text", "position", "turn", "group alpha", "hidden", "image off", "picture", "fill", "mask off", "order", "line point", "window", "press"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -63,10 +63,16 @@ public sealed class RetainedDrawingTests
             label.Rect!.Place(Vector2.Zero, new Vector2(300, 200), new Vector2(250, 60));
             var line = UiNode.Create("Line", panel).Add<UiLine>();
             line.SetPoints([new Vector2(0, 0), new Vector2(100, 50)]);
+            var button = UiFactory.Button(panel, "Button", "Go");
+            button.Rect!.Place(Vector2.Zero, new Vector2(400, 50), new Vector2(150, 80));
+            button.PressScale = 0.8f;
+            button.UseColorStates = false;    // the press shows by its shrinking alone
         });
+        var buttonCentre = panel!.Find("Button")!.Rect().WorldCenter;
+        ui.Host.Input.Pointer = buttonCentre;
         ui.Host.RunFrames(5);
         var before = Describe(ui.Host.Context.DrawList.Commands);
-        var card = panel!.Find("Card")!;
+        var card = panel.Find("Card")!;
         switch (change)
         {
             case "colour": card.Get<UiImage>()!.Color = new ColorF(0, 1, 0); break;
@@ -85,6 +91,7 @@ public sealed class RetainedDrawingTests
             case "mask off": panel.Get<UiMask>()!.Enabled = false; break;
             case "order": card.SiblingIndex = 2; break;
             case "line point": panel.Find("Line")!.Get<UiLine>()!.Points[1] = new Vector2(120, 60); break;
+            case "press": ui.Host.Input.Buttons.Add(Engine.Input.MouseButton.Primary); break;
             default: ui.Host.Context.ScreenSize = new Vector2(1280, 800); break;
         }
         ui.Host.Frame();
