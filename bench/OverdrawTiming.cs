@@ -50,7 +50,7 @@ internal static class OverdrawTiming
             {
                 var shell = new Shell();
                 shell.Start();
-                return shell.Host;
+                return shell.Headless;
             }
             case "home":
             case "selection":
@@ -59,37 +59,52 @@ internal static class OverdrawTiming
                 shell.Start();
                 var ui = UIManager.instance!;
                 ui.ShowPage(ui.GetPageValueByIsName(page == "home" ? "Home" : "GameSelection"));
-                shell.Host.RunFrames(600);   // the landscape's first travel is over
-                return shell.Host;
+                shell.Headless.RunFrames(600);   // the landscape's first travel is over
+                return shell.Headless;
             }
             case "memory":
             {
-                var b = new MemoryBenchmarks();
+                var b = new Memory();
                 b.Setup();
-                return b.Host;
+                return b.Headless;
             }
             case "hunt":
             {
-                var b = new HuntBenchmarks();
+                var b = new Hunt();
                 b.Setup();
-                return b.Host;
+                return b.Headless;
             }
             case "sleep":
             {
-                var b = new SleepBenchmarks();
+                var b = new Sleep();
                 b.Setup();
-                return b.Host;
+                return b.Headless;
             }
             default:
                 throw new ArgumentException($"Unknown page '{page}'; pages: {string.Join(", ", Pages)}.");
         }
     }
 
-    // The shell with one child, without a benchmark of its own (a nested class deriving from a
-    // benchmark class would be found by the benchmark runner's filters and refused as private).
     private sealed class Shell : ShellFrameBenchmark
     {
+        public HeadlessHost Headless => Host;
+
         public void Start() => StartWithChild();
+    }
+
+    private sealed class Memory : MemoryBenchmarks
+    {
+        public HeadlessHost Headless => Host;
+    }
+
+    private sealed class Hunt : HuntBenchmarks
+    {
+        public HeadlessHost Headless => Host;
+    }
+
+    private sealed class Sleep : SleepBenchmarks
+    {
+        public HeadlessHost Headless => Host;
     }
 
     // A pixel-sized quad outside the window, moved each frame: the window then draws every frame

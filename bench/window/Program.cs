@@ -55,7 +55,8 @@ internal sealed record Options(int StartRuns, int ScriptRuns, bool Build, bool W
           --app DIR         measure the application published in DIR instead (another build,
                             e.g. main's, to compare with; nothing is built)
           --compare LABEL=DIR  also start the application published in DIR in every start-up
-                            round (its cache folder kept), shown as LABEL; may be repeated
+                            round, its cache folder kept and emptied as for this build's,
+                            shown as LABEL; may be repeated
         """;
 
     private static Options Compared(Options o, string value)

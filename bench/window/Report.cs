@@ -78,27 +78,28 @@ internal sealed class Report(string repo, Options options)
         StartApp(warmCache);
         StartApp(coldCache);
         StartFloor();
-        var compared = new List<(string Label, string App, string Cache)>();
+        var compared = new List<(string Label, string App, string Cache, string ColdCache)>();
         foreach (var (label, folder) in options.Compare)
         {
             var app = Path.Combine(folder, "falbrin.dll");
             if (!File.Exists(app)) throw new ToolException($"'{app}' is missing");
-            compared.Add((label, app, NewFolder("cache")));
+            compared.Add((label, app, NewFolder("cache"), NewFolder("cache-cold")));
             StartApp(compared[^1].Cache, app);
+            StartApp(compared[^1].ColdCache, app);
             m_labels[label] = $"{label}, its cache folder filled";
+            m_labels[label + "-cold"] = $"{label}, its cache folder emptied";
         }
         var kinds = new List<(string Name, Func<double> Run)>
         {
             ("floor", StartFloor),
             ("app", () => StartApp(warmCache, recordMarks: true)),
-            ("app-cold", () =>
-            {
-                var own = Path.Combine(coldCache, "falbrin");
-                if (Directory.Exists(own)) Directory.Delete(own, recursive: true);
-                return StartApp(coldCache);
-            }),
+            ("app-cold", () => StartCold(coldCache)),
         };
-        foreach (var (label, app, cache) in compared) kinds.Add((label, () => StartApp(cache, app)));
+        foreach (var (label, app, cache, cold) in compared)
+        {
+            kinds.Add((label, () => StartApp(cache, app)));
+            kinds.Add((label + "-cold", () => StartCold(cold, app)));
+        }
         Load("start-up");
         for (var round = 0; round < options.StartRuns; round++)
         {
@@ -111,6 +112,14 @@ internal sealed class Report(string repo, Options options)
             }
         }
         Load("after start-up");
+    }
+
+    // Empties the application's own cache folder (OpenGL's shader cache beside it is kept) and starts it.
+    private double StartCold(string cache, string? app = null)
+    {
+        var own = Path.Combine(cache, "falbrin");
+        if (Directory.Exists(own)) Directory.Delete(own, recursive: true);
+        return StartApp(cache, app);
     }
 
     private double StartFloor()

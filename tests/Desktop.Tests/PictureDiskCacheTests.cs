@@ -58,6 +58,25 @@ public sealed class PictureDiskCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_cache_is_empty_until_a_picture_is_kept_and_again_once_emptied()
+    {
+        Assert.True(m_cache.IsEmpty);
+        Directory.CreateDirectory(m_cache.Folder);
+        Assert.True(m_cache.IsEmpty);
+        using (var source = Open()) source.Rasterize(64, 32);
+        Assert.False(m_cache.IsEmpty);
+        foreach (var file in Directory.GetFiles(m_cache.Folder)) File.Delete(file);
+        Assert.True(m_cache.IsEmpty);
+    }
+
+    [Fact]
+    public async Task The_reader_set_up_ahead_parses_and_draws_its_sample()
+    {
+        Assert.True(await SvgWarmUp.StartParsing());
+        Assert.True(await SvgWarmUp.StartDrawing());
+    }
+
+    [Fact]
     public void A_changed_picture_is_never_drawn_from_its_old_pixels()
     {
         using (var before = Open()) before.Rasterize(64, 32);

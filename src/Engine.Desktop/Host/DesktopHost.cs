@@ -28,6 +28,7 @@ public sealed class DesktopHost : Game
     private readonly List<Action<FrameImage>> m_capturing = [];
     private DrawListRenderer? m_renderer;
     private Task? m_alongside;
+    private readonly bool m_warmPictures;
     private bool m_f11Held;
     private bool m_pausedSent;
     private bool m_resizing;
@@ -62,6 +63,14 @@ public sealed class DesktopHost : Game
         m_options = options ?? new DesktopHostOptions();
         m_modules = modules?.ToList() ?? [];
         m_windowedSize = new Point(m_options.Width, m_options.Height);
+        // With no pictures kept from an earlier run (a first start), every picture of the first page
+        // is parsed: the SVG reader's one-time set-up is done meanwhile. Its parser's part goes on
+        // beside the window's OpenGL and the first scene; its drawing's part loads a large native
+        // library, which holds the system's library loader for tens of milliseconds (OpenGL loading
+        // its driver then waits), so it starts once OpenGL has started (see Initialize). With the
+        // pictures kept, none of it is needed and it would only take the processor from the start.
+        m_warmPictures = m_options.PictureCacheFolder == null || new PictureDiskCache(m_options.PictureCacheFolder).IsEmpty;
+        if (m_warmPictures) SvgWarmUp.StartParsing();
 
         m_graphics = new GraphicsDeviceManager(this)
         {
@@ -218,6 +227,7 @@ public sealed class DesktopHost : Game
     /// <inheritdoc />
     protected override void Initialize()
     {
+        if (m_warmPictures) SvgWarmUp.StartDrawing();
         m_alongside?.GetAwaiter().GetResult();
         base.Initialize();
         m_renderer = new DrawListRenderer(GraphicsDevice, m_fonts);

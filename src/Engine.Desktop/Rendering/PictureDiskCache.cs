@@ -43,6 +43,16 @@ public sealed class PictureDiskCache
     /// <summary>Bytes the folder may hold before the least recently used files are deleted (256 MiB unless set).</summary>
     public long ByteBudget { get; init; } = 256L << 20;
 
+    /// <summary>True when the folder holds no file (a first start, or the cache was emptied).</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            try { return !Directory.Exists(Folder) || !Directory.EnumerateFiles(Folder).Any(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        }
+    }
+
     /// <summary>The key of a picture file's content.</summary>
     public static string Key(ReadOnlySpan<byte> content)
     {

@@ -56,6 +56,75 @@ public abstract class PictureSource : IDisposable
     protected virtual void Dispose(bool disposing) { }
 }
 
+/// <summary>
+/// The SVG reader's one-time set-up (its native library, its types, the code of its parser and of
+/// its drawing), done ahead on a worker: the first picture parsed in a run otherwise waits 90 ms
+/// or more for it, and all the pictures of a first page wait together.
+/// </summary>
+public static class SvgWarmUp
+{
+    // Uses the elements and attributes the content's pictures use, so that parsing them afterwards
+    // finds their code ready.
+    private const string Sample = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 16 16" width="16" height="16">
+          <defs>
+            <linearGradient id="l" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="r" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#f00"/><stop offset="1" stop-color="#00f"/></radialGradient>
+            <clipPath id="c"><rect x="1" y="1" width="14" height="14" rx="2"/></clipPath>
+          </defs>
+          <g clip-path="url(#c)" transform="translate(1 1) scale(0.9)" opacity="0.9">
+            <rect width="16" height="16" fill="url(#l)"/>
+            <circle cx="8" cy="8" r="4" fill="url(#r)" stroke="#333" stroke-width="1"/>
+            <ellipse cx="8" cy="12" rx="3" ry="1" fill="#0a0" fill-opacity="0.5"/>
+            <path d="M2 2 L6 3 Q8 6 10 3 C12 2 14 6 12 8 Z" fill="none" stroke="#123" stroke-linecap="round" stroke-linejoin="round"/>
+            <polygon points="1,15 4,12 7,15"/><polyline points="9,15 11,12 13,15" fill="none" stroke="#456"/><line x1="0" y1="0" x2="16" y2="16" stroke="#789"/>
+          </g>
+        </svg>
+        """;
+
+    private static readonly Lazy<Task<bool>> s_parse = new(() => Task.Run(Parse));
+    private static readonly Lazy<Task<bool>> s_draw = new(() => s_parse.Value.ContinueWith(_ => Draw(), TaskScheduler.Default));
+
+    /// <summary>
+    /// Starts the set-up of the parser, which loads no native library (once per run); the task
+    /// gives false when the sample failed to parse.
+    /// </summary>
+    public static Task<bool> StartParsing() => s_parse.Value;
+
+    /// <summary>
+    /// Starts the set-up of the drawing, after the parser's (once per run); the task ends when both
+    /// are done and gives false when the sample failed to be drawn.
+    /// </summary>
+    public static Task<bool> StartDrawing() => s_draw.Value;
+
+    private static MemoryStream SampleStream() => new(System.Text.Encoding.UTF8.GetBytes(Sample));
+
+    // Only a head start: a failure here shows again, and is reported, where a picture is loaded.
+    private static bool Parse()
+    {
+        try
+        {
+            using var stream = SampleStream();
+            return Svg.SvgDocument.Open<Svg.SvgDocument>(stream) != null;
+        }
+        catch (Exception) { return false; }
+    }
+
+    private static bool Draw()
+    {
+        try
+        {
+            using var stream = SampleStream();
+            using var svg = SKSvg.CreateFromStream(stream);
+            if (svg.Picture is not { } picture) return false;
+            using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(bitmap)) canvas.DrawPicture(picture);
+            return bitmap.GetPixelSpan().IndexOfAnyExcept((byte)0) >= 0;
+        }
+        catch (Exception) { return false; }
+    }
+}
+
 internal sealed class SvgSource : PictureSource
 {
     private readonly SKSvg m_svg;
