@@ -50,7 +50,7 @@ internal static class OverdrawTiming
             {
                 var shell = new Shell();
                 shell.Start();
-                return shell.Headless;
+                return shell.Host;
             }
             case "home":
             case "selection":
@@ -59,52 +59,37 @@ internal static class OverdrawTiming
                 shell.Start();
                 var ui = UIManager.instance!;
                 ui.ShowPage(ui.GetPageValueByIsName(page == "home" ? "Home" : "GameSelection"));
-                shell.Headless.RunFrames(600);   // the landscape's first travel is over
-                return shell.Headless;
+                shell.Host.RunFrames(600);   // the landscape's first travel is over
+                return shell.Host;
             }
             case "memory":
             {
-                var b = new Memory();
+                var b = new MemoryBenchmarks();
                 b.Setup();
-                return b.Headless;
+                return b.Host;
             }
             case "hunt":
             {
-                var b = new Hunt();
+                var b = new HuntBenchmarks();
                 b.Setup();
-                return b.Headless;
+                return b.Host;
             }
             case "sleep":
             {
-                var b = new Sleep();
+                var b = new SleepBenchmarks();
                 b.Setup();
-                return b.Headless;
+                return b.Host;
             }
             default:
                 throw new ArgumentException($"Unknown page '{page}'; pages: {string.Join(", ", Pages)}.");
         }
     }
 
+    // The shell with one child, without a benchmark of its own (a nested class deriving from a
+    // benchmark class would be found by the benchmark runner's filters and refused as private).
     private sealed class Shell : ShellFrameBenchmark
     {
-        public HeadlessHost Headless => Host;
-
         public void Start() => StartWithChild();
-    }
-
-    private sealed class Memory : MemoryBenchmarks
-    {
-        public HeadlessHost Headless => Host;
-    }
-
-    private sealed class Hunt : HuntBenchmarks
-    {
-        public HeadlessHost Headless => Host;
-    }
-
-    private sealed class Sleep : SleepBenchmarks
-    {
-        public HeadlessHost Headless => Host;
     }
 
     // A pixel-sized quad outside the window, moved each frame: the window then draws every frame

@@ -17,8 +17,8 @@ public abstract class ShellFrameBenchmark
 {
     private int m_frame;
 
-    /// <summary>The running application.</summary>
-    protected HeadlessHost Host { get; private set; } = null!;
+    /// <summary>The running application (read by the overdraw timing, which draws a benchmark's scene in a window).</summary>
+    public HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>
     /// Starts the application with one child, Ana, who has played the opening story, with
