@@ -16,8 +16,8 @@ namespace Engine.Desktop.Host;
 /// <remarks>
 /// Columns, memory in MiB: the seconds since the process started and the frames run; the resident
 /// memory (<c>VmRSS</c>) and its anonymous and file-backed parts; the managed heap after the last
-/// collection, the memory the collector has committed, the fragmentation and the collections of
-/// each generation so far; the C heap in use (malloc's arenas and its own mappings: the graphics
+/// collection, the memory the collector has committed, the fragmentation, the collections of each
+/// generation so far and the time they held the program's threads, in all; the C heap in use (malloc's arenas and its own mappings: the graphics
 /// driver's textures, the SVG library, the sound library), the C heap's free bytes kept in its
 /// arenas, and the threads; the picture textures
 /// (count, bytes); the fonts' glyph atlases (count, bytes); the clips read from files (count, bytes of
@@ -36,7 +36,7 @@ public sealed class MemoryLog : IDesktopModule
     private int m_frames;
 
     /// <summary>The columns of a sample, in the order they are written.</summary>
-    public const string Header = "seconds\tframes\trss\trss_anon\trss_file\tgc_heap\tgc_committed\tgc_fragmented\tgc0\tgc1\tgc2\tc_heap\tc_free\tthreads\ttextures\ttextures_mib\tatlases\tatlases_mib\tclips\tclips_decoded_mib\tbuffers\tbuffers_mib";
+    public const string Header = "seconds\tframes\trss\trss_anon\trss_file\tgc_heap\tgc_committed\tgc_fragmented\tgc0\tgc1\tgc2\tgc_paused_ms\tc_heap\tc_free\tthreads\ttextures\ttextures_mib\tatlases\tatlases_mib\tclips\tclips_decoded_mib\tbuffers\tbuffers_mib";
 
     /// <summary>Starts a log written to <paramref name="writer"/>, a sample every <paramref name="intervalSeconds"/> of real time.</summary>
     public MemoryLog(TextWriter writer, FontSet fonts, double intervalSeconds = 5)
@@ -93,6 +93,7 @@ public sealed class MemoryLog : IDesktopModule
             GC.CollectionCount(0).ToString(c),
             GC.CollectionCount(1).ToString(c),
             GC.CollectionCount(2).ToString(c),
+            GC.GetTotalPauseDuration().TotalMilliseconds.ToString("F0", c),
             Mib(cHeap.InUse),
             Mib(cHeap.Free),
             status.GetValueOrDefault("Threads").ToString(c),
