@@ -238,6 +238,7 @@ public sealed class DesktopHost : Game
             Task.Run(disk.Trim);
         }
         Context.Resources.UnusedReleased += m_renderer.ReleaseUnused;
+        Context.Resources.UnusedReleased += Platform.NativeHeap.Trim;
         Window.TextInput += (_, e) => m_reader.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         Context.ScreenSize = ToVector(SurfaceSize);
@@ -373,6 +374,7 @@ public sealed class DesktopHost : Game
             catch (Exception e) { Log.Exception(e, $"Closing {module.GetType().Name} failed"); }
         }
         if (m_renderer != null) Context.Resources.UnusedReleased -= m_renderer.ReleaseUnused;
+        Context.Resources.UnusedReleased -= Platform.NativeHeap.Trim;
         Loop.Quit();
         Context.Platform.Analytics.Flush();
     }

@@ -29,6 +29,9 @@ public static class NativeHeap
     [DllImport(Library, EntryPoint = "mallopt")]
     private static extern int MallOpt(int parameter, int value);
 
+    [DllImport(Library, EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
     [StructLayout(LayoutKind.Sequential)]
     private struct MallInfo2
     {
@@ -47,6 +50,17 @@ public static class NativeHeap
         if (!OperatingSystem.IsLinux()) return false;
         try { return MallOpt(M_MMAP_THRESHOLD, MapThreshold) == 1 & MallOpt(M_ARENA_MAX, Arenas) == 1; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>
+    /// Gives the whole pages free inside the arenas back to the system (they stay the process's to
+    /// use again); called when a page change releases what the page used.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>
