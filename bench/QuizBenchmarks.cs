@@ -22,15 +22,8 @@ public class QuizBenchmarks : ShellFrameBenchmark
     {
         StartWithChild();
         PlayFromGameSelection("GAME_Tips");
+        var tips = (QuizManager_Tips)PassIntroduction(Host);
         var footer = MessageFooter.instance!;
-        // The introduction is told first; its start button comes at its end.
-        Host.RunUntil(() => Engine.Core.World.FindAll<IntroStory_Quiz>().FirstOrDefault() is { } told && footer.m_CurrentStory == told.m_Story, 10);
-        var intro = Engine.Core.World.FindAll<IntroStory_Quiz>().Single();
-        var start = intro.m_StartGameButtons[0];
-        Host.RunUntil(() => start.Node.ActiveInHierarchy && start.Interactable && start.Image!.Alpha > 0.99f, 60);
-        Host.Tap(start.Node);
-        Host.RunUntil(() => QuizManager.instance?.m_CurrentQuizValues != null, 3, $"the statements shown (introduction passed: {intro.m_IntroPassed})");
-        var tips = (QuizManager_Tips)QuizManager.instance!;
         Host.Tap(tips.m_LeftQuizObject!);
         Host.Tap(tips.m_ValidateButton!.Node);
         Host.RunUntil(() => tips.m_IsFeedback && footer.m_CurrentIndexComment == 1, 20);
@@ -50,4 +43,20 @@ public class QuizBenchmarks : ShellFrameBenchmark
     [Benchmark(Description = "true-or-false tips, a statement explained, pointer moving")]
     public int PointerMovingTipsFeedbackFrame() =>
         MovingFrame(new Vector2(300, 300), new Vector2(1400, 560));
+
+    /// <summary>
+    /// Listens to a quiz game's introduction (its start button comes at its end), presses its start
+    /// button and waits for the first question or statement; the game's manager.
+    /// </summary>
+    internal static QuizManager PassIntroduction(HeadlessHost host)
+    {
+        var footer = MessageFooter.instance!;
+        host.RunUntil(() => Engine.Core.World.FindAll<IntroStory_Quiz>().FirstOrDefault() is { } told && footer.m_CurrentStory == told.m_Story, 10);
+        var intro = Engine.Core.World.FindAll<IntroStory_Quiz>().Single();
+        var start = intro.m_StartGameButtons[0];
+        host.RunUntil(() => start.Node.ActiveInHierarchy && start.Interactable && start.Image!.Alpha > 0.99f, 60);
+        host.Tap(start.Node);
+        host.RunUntil(() => QuizManager.instance?.m_CurrentQuizValues != null, 3, $"the first question shown (introduction passed: {intro.m_IntroPassed})");
+        return QuizManager.instance!;
+    }
 }

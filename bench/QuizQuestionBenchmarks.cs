@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kovra.Games.Quiz;
-using Kovra.Story;
 using TestKit;
 
 namespace Bench;
@@ -21,13 +20,7 @@ public class QuizQuestionBenchmarks : ShellFrameBenchmark
     {
         StartWithChild();
         PlayFromGameSelection("GAME_Quiz");
-        var footer = MessageFooter.instance!;
-        Host.RunUntil(() => Engine.Core.World.FindAll<IntroStory_Quiz>().FirstOrDefault() is { } told && footer.m_CurrentStory == told.m_Story, 10);
-        var start = Engine.Core.World.FindAll<IntroStory_Quiz>().Single().m_StartGameButtons[0];
-        Host.RunUntil(() => start.Node.ActiveInHierarchy && start.Interactable && start.Image!.Alpha > 0.99f, 60);
-        Host.Tap(start.Node);
-        Host.RunUntil(() => QuizManager.instance?.m_CurrentQuizValues != null, 3);
-        var quiz = QuizManager.instance!;
+        var quiz = QuizBenchmarks.PassIntroduction(Host);
         Host.Tap(quiz.m_LeftQuizObject!);
         Host.RunFrames(60);
 
